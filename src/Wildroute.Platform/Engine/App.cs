@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Wildroute.Platform.Engine;
+
+public enum NetworkReachability { NotReachable, ViaCarrier, ViaLocalNetwork }
+
+/// <summary>Application services: quit, links, network reachability, screen sleep, data directory, clocks.</summary>
+public static class App
+{
+    private static string? dataDirectory;
+
+    /// <summary>Set by the host; false when the process should close.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>"Desktop" here; the game tests it where it differs per platform.</summary>
+    public static string Platform { get; set; } = "Desktop";
+
+    public static bool ScreenNeverSleeps { get; set; }
+
+    /// <summary>Replaces the real link opener (tests record links instead).</summary>
+    public static Action<string>? LinkOpener { get; set; }
+
+    /// <summary>Replaces the interface scan (tests choose the answer).</summary>
+    public static Func<NetworkReachability>? ReachabilityOverride { get; set; }
+
+    /// <summary>The local and UTC clocks the game reads; tests set them.</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    public static event Action? QuitRequestedEvent;
+
+    public static string DataDirectory
+    {
+        get => dataDirectory ??= DefaultDataDirectory();
+        set => dataDirectory = value;
+    }
+
+    public static string DefaultDataDirectory()
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Wildroute");
+    }
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        World.NotifyApplicationQuit();
+        SettingsStore.Save();
+        QuitRequestedEvent?.Invoke();
+    }
+
+    /// <summary>Opens an http or https link in the user's browser, without a shell; anything else is refused.</summary>
+    public static bool OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Refused to open link '{url}': only http and https links are opened.");
+            return false;
+        }
+        if (LinkOpener != null) { LinkOpener(uri.AbsoluteUri); return true; }
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open link '{uri.AbsoluteUri}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>From the machine's interfaces: any up, non-loopback interface with an address counts.</summary>
+    public static NetworkReachability Reachability
+    {
+        get
+        {
+            if (ReachabilityOverride != null) return ReachabilityOverride();
+            try
+            {
+                var best = NetworkReachability.NotReachable;
+                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+                    if (!ni.GetIPProperties().UnicastAddresses.Any()) continue;
+                    var kind = ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp
+                        ? NetworkReachability.ViaCarrier
+                        : NetworkReachability.ViaLocalNetwork;
+                    if (kind == NetworkReachability.ViaLocalNetwork) return kind;
+                    best = kind;
+                }
+                return best;
+            }
+            catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
+        }
+    }
+
+    /// <summary>Sent by the host (window minimised or restored) and by full-screen ads.</summary>
+    public static void NotifyPause(bool paused) => World.NotifyApplicationPause(paused);
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        LinkOpener = null;
+        ReachabilityOverride = null;
+        LocalNow = () => DateTime.Now;
+        UtcNow = () => DateTime.UtcNow;
+        QuitRequestedEvent = null;
+        ScreenNeverSleeps = false;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Wildroute.Platform.Engine;
+
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, Shift, Control, Delete, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// Keyboard and pointer state of the current frame. The host (or a test) feeds it before each frame;
+/// pointer positions are screen pixels with the origin at the bottom left, y up.
+/// </summary>
+public static class Input
+{
+    private static readonly HashSet<Key> held = new();
+    private static readonly HashSet<Key> pressed = new();
+    private static readonly HashSet<Key> released = new();
+    private static readonly System.Text.StringBuilder typed = new();
+
+    public static Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerDelta { get; private set; }
+    public static bool PointerHeld { get; private set; }
+    public static bool PointerDown { get; private set; }
+    public static bool PointerUp { get; private set; }
+    public static float Scroll { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string TypedText => typed.ToString();
+
+    public static bool IsHeld(Key k) => held.Contains(k);
+    public static bool WasPressed(Key k) => pressed.Contains(k);
+    public static bool WasReleased(Key k) => released.Contains(k);
+
+    /// <summary>-1..1 from two opposite keys (or key pairs).</summary>
+    public static float Axis(Key negative, Key positive, Key negative2 = Key.None, Key positive2 = Key.None)
+        => ((IsHeld(positive) || IsHeld(positive2)) ? 1 : 0) - ((IsHeld(negative) || IsHeld(negative2)) ? 1 : 0);
+
+    /// <summary>Pointer position converted to canvas units.</summary>
+    public static Vector2 PointerCanvasPosition => ScreenToCanvas(PointerPosition);
+
+    public static Vector2 ScreenToCanvas(Vector2 pixels)
+        => new(pixels.X / Math.Max(1, ScreenSize.X) * Canvas.ReferenceWidth, pixels.Y / Math.Max(1, ScreenSize.Y) * Canvas.ReferenceHeight);
+
+    // ---- feeding (host and tests) ----
+
+    /// <summary>Clears the per-frame edges; call once at the start of each frame before feeding.</summary>
+    public static void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        typed.Clear();
+        PointerDown = PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        Scroll = 0;
+    }
+
+    public static void SetKey(Key k, bool down)
+    {
+        if (down) { if (held.Add(k)) pressed.Add(k); }
+        else if (held.Remove(k)) released.Add(k);
+    }
+
+    public static void AddTyped(string s) => typed.Append(s);
+
+    public static void SetPointer(Vector2 pixels, bool isDown)
+    {
+        PointerDelta += pixels - PointerPosition;
+        PointerPosition = pixels;
+        if (isDown && !PointerHeld) PointerDown = true;
+        if (!isDown && PointerHeld) PointerUp = true;
+        PointerHeld = isDown;
+    }
+
+    public static void AddScroll(float s) => Scroll += s;
+
+    internal static void Reset()
+    {
+        held.Clear(); pressed.Clear(); released.Clear(); typed.Clear();
+        PointerPosition = PointerDelta = Vector2.Zero;
+        PointerHeld = PointerDown = PointerUp = false;
+        ScreenSize = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    }
+}

@@ -1,0 +1,538 @@
+namespace Wildroute.Platform.Engine;
+
+/// <summary>Axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+    public bool Intersects(Bounds o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+    public bool Contains(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+    public static Bounds FromCenter(Vector3 c, Vector3 size) => new(c - size * 0.5f, c + size * 0.5f);
+}
+
+public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider);
+
+/// <summary>A contact between a moving body and a solid collider.</summary>
+public sealed class Collision
+{
+    public required Collider Collider { get; init; }
+    public SceneObject Object => Collider.Object;
+    public Vector3 Point { get; init; }
+    public Vector3 Normal { get; init; }
+    public float RelativeSpeed { get; init; }
+}
+
+/// <summary>Base of colliders. A trigger reports entries and exits; a solid one stops bodies.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Bounciness 0..1 and friction of the surface.</summary>
+    public float Bounce { get; set; }
+    public float Friction { get; set; } = 0.6f;
+
+    public Rigidbody? AttachedBody => GetComponentInParent<Rigidbody>();
+
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>Nearest point on the collider's surface to <paramref name="p"/>, with the outward normal.</summary>
+    public abstract bool Penetration(Bounds box, out Vector3 push);
+
+    public abstract bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit);
+
+    protected internal override void OnEnable() => Physics.Add(this);
+    protected internal override void OnDisable() => Physics.Remove(this);
+}
+
+/// <summary>A box collider, oriented with its object (tested as the box bounding its rotation).</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var m = Transform.WorldMatrix;
+            var h = Size * 0.5f;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var c = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var w = Vector3.Transform(c, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return new Bounds(min, max);
+        }
+    }
+
+    /// <summary>Height of the box's top surface under a point, for bodies resting on ramps and bridges.</summary>
+    public bool TopHeightAt(float x, float z, out float height)
+    {
+        height = 0;
+        var local = Transform.InverseTransformPoint(new Vector3(x, 0, z));
+        var h = Size * 0.5f;
+        // The vertical line through (x, z), in local space, is a line along the local image of world up.
+        var up = Transform.InverseTransformDirection(Vector3.UnitY);
+        var s = Transform.LossyScale;
+        up = new Vector3(up.X / Math.Max(1e-6f, s.X), up.Y / Math.Max(1e-6f, s.Y), up.Z / Math.Max(1e-6f, s.Z));
+        if (MathF.Abs(up.Y) < 1e-4f) return false;
+        // Find t so that local point + t*up lies on the top face (y = Center.Y + h.Y).
+        float t = (Center.Y + h.Y - local.Y) / up.Y;
+        var p = local + up * t;
+        if (MathF.Abs(p.X - Center.X) > h.X || MathF.Abs(p.Z - Center.Z) > h.Z) return false;
+        height = Transform.TransformPoint(p).Y;
+        return true;
+    }
+
+    public override bool Penetration(Bounds box, out Vector3 push)
+    {
+        var b = WorldBounds;
+        push = Vector3.Zero;
+        if (!b.Intersects(box)) return false;
+        float dxl = box.Max.X - b.Min.X, dxr = b.Max.X - box.Min.X;
+        float dyd = box.Max.Y - b.Min.Y, dyu = b.Max.Y - box.Min.Y;
+        float dzb = box.Max.Z - b.Min.Z, dzf = b.Max.Z - box.Min.Z;
+        float best = dyu; push = new Vector3(0, dyu, 0);
+        if (dxl < best) { best = dxl; push = new Vector3(-dxl, 0, 0); }
+        if (dxr < best) { best = dxr; push = new Vector3(dxr, 0, 0); }
+        if (dyd < best) { best = dyd; push = new Vector3(0, -dyd, 0); }
+        if (dzb < best) { best = dzb; push = new Vector3(0, 0, -dzb); }
+        if (dzf < best) { push = new Vector3(0, 0, dzf); }
+        return true;
+    }
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+        => Physics.RayBox(WorldBounds, this, origin, dir, maxDistance, out hit);
+}
+
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public float Radius { get; set; } = 0.5f;
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    public float WorldRadius
+    {
+        get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))); }
+    }
+
+    public override Bounds WorldBounds => Bounds.FromCenter(WorldCenter, new Vector3(WorldRadius * 2));
+
+    public override bool Penetration(Bounds box, out Vector3 push)
+    {
+        var c = WorldCenter;
+        var q = Vector3.Clamp(c, box.Min, box.Max);
+        var d = q - c;
+        float r = WorldRadius;
+        push = Vector3.Zero;
+        if (d.LengthSquared() > r * r) return false;
+        float len = d.Length();
+        push = len < 1e-5f ? new Vector3(0, r, 0) : d / len * (r - len);
+        return true;
+    }
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var c = WorldCenter; float r = WorldRadius;
+        var oc = origin - c;
+        float b = Vector3.Dot(oc, dir);
+        float cc = Vector3.Dot(oc, oc) - r * r;
+        float disc = b * b - cc;
+        if (disc < 0) return false;
+        float t = -b - MathF.Sqrt(disc);
+        if (t < 0) t = -b + MathF.Sqrt(disc);
+        if (t < 0 || t > maxDistance) return false;
+        var p = origin + dir * t;
+        hit = new RayHit(p, Vector3.Normalize(p - c), t, this);
+        return true;
+    }
+}
+
+/// <summary>A heightfield ground: a grid of heights over x and z, from <see cref="Origin"/>.</summary>
+public sealed class TerrainCollider : Collider
+{
+    public float[,] Heights { get; set; } = new float[2, 2];
+    public float CellSize { get; set; } = 1f;
+
+    /// <summary>World position of grid point (0, 0); heights add to its y.</summary>
+    public Vector3 Origin => Transform.Position;
+
+    public int SamplesX => Heights.GetLength(0);
+    public int SamplesZ => Heights.GetLength(1);
+
+    public bool Covers(float x, float z)
+    {
+        var o = Origin;
+        return x >= o.X && z >= o.Z && x <= o.X + (SamplesX - 1) * CellSize && z <= o.Z + (SamplesZ - 1) * CellSize;
+    }
+
+    /// <summary>Height of the ground at a world (x, z), bilinear between samples; clamps at the edges.</summary>
+    public float HeightAt(float x, float z)
+    {
+        var o = Origin;
+        float gx = Math.Clamp((x - o.X) / CellSize, 0, SamplesX - 1.0001f);
+        float gz = Math.Clamp((z - o.Z) / CellSize, 0, SamplesZ - 1.0001f);
+        int ix = (int)gx, iz = (int)gz;
+        float fx = gx - ix, fz = gz - iz;
+        var h = Heights;
+        float a = h[ix, iz] + (h[ix + 1, iz] - h[ix, iz]) * fx;
+        float b = h[ix, iz + 1] + (h[ix + 1, iz + 1] - h[ix, iz + 1]) * fx;
+        return o.Y + a + (b - a) * fz;
+    }
+
+    public Vector3 NormalAt(float x, float z)
+    {
+        float e = CellSize * 0.5f;
+        float hl = HeightAt(x - e, z), hr = HeightAt(x + e, z);
+        float hd = HeightAt(x, z - e), hu = HeightAt(x, z + e);
+        return Vector3.Normalize(new Vector3(hl - hr, 2 * e, hd - hu));
+    }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var o = Origin;
+            float min = float.MaxValue, max = float.MinValue;
+            foreach (var v in Heights) { min = MathF.Min(min, v); max = MathF.Max(max, v); }
+            return new Bounds(new Vector3(o.X, o.Y + min - 1, o.Z), new Vector3(o.X + (SamplesX - 1) * CellSize, o.Y + max, o.Z + (SamplesZ - 1) * CellSize));
+        }
+    }
+
+    public override bool Penetration(Bounds box, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        var c = box.Center;
+        if (!Covers(c.X, c.Z)) return false;
+        float h = HeightAt(c.X, c.Z);
+        if (box.Min.Y >= h) return false;
+        push = new Vector3(0, h - box.Min.Y, 0);
+        return true;
+    }
+
+    public override bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        float step = MathF.Max(0.1f, CellSize * 0.25f);
+        float prev = 0;
+        for (float t = 0; t <= maxDistance; t += step)
+        {
+            var p = origin + dir * t;
+            if (Covers(p.X, p.Z) && p.Y <= HeightAt(p.X, p.Z))
+            {
+                // Refine between the last point above and this one.
+                float lo = prev, hi = t;
+                for (int i = 0; i < 8; i++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    var m = origin + dir * mid;
+                    if (m.Y <= HeightAt(m.X, m.Z)) hi = mid; else lo = mid;
+                }
+                var q = origin + dir * hi;
+                hit = new RayHit(q, NormalAt(q.X, q.Z), hi, this);
+                return true;
+            }
+            prev = t;
+        }
+        return false;
+    }
+}
+
+/// <summary>A moving body: velocity, gravity, damping; kinematic bodies are moved by code only.</summary>
+public sealed class Rigidbody : Component
+{
+    public Vector3 Velocity { get; set; }
+    public Vector3 AngularVelocity { get; set; }
+    public float Mass { get; set; } = 1f;
+    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic { get; set; }
+
+    /// <summary>Linear damping per second (an empty fuel tank sets 12).</summary>
+    public float LinearDamping { get; set; }
+    public float AngularDamping { get; set; } = 0.05f;
+
+    /// <summary>Half-extents of the box used for contacts when the body has no box collider.</summary>
+    public Vector3 ContactSize { get; set; } = Vector3.One;
+
+    public bool Grounded { get; internal set; }
+
+    private Vector3 force;
+    private Vector3 torque;
+
+    public void AddForce(Vector3 f, ForceKind kind = ForceKind.Force)
+    {
+        switch (kind)
+        {
+            case ForceKind.Force: force += f; break;
+            case ForceKind.Acceleration: force += f * Mass; break;
+            case ForceKind.Impulse: Velocity += f / Math.Max(1e-6f, Mass); break;
+            case ForceKind.VelocityChange: Velocity += f; break;
+        }
+    }
+
+    public void AddTorque(Vector3 t, ForceKind kind = ForceKind.Force)
+    {
+        switch (kind)
+        {
+            case ForceKind.Force: torque += t; break;
+            case ForceKind.Acceleration: torque += t * Mass; break;
+            case ForceKind.Impulse: AngularVelocity += t / Math.Max(1e-6f, Mass); break;
+            case ForceKind.VelocityChange: AngularVelocity += t; break;
+        }
+    }
+
+    public void AddRelativeTorque(Vector3 t, ForceKind kind = ForceKind.Force) => AddTorque(Transform.TransformDirection(t), kind);
+
+    public void MovePosition(Vector3 p) => Transform.Position = p;
+
+    public void MoveRotation(Quaternion q) => Transform.Rotation = q;
+
+    public void Stop()
+    {
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+        force = torque = Vector3.Zero;
+    }
+
+    internal void Integrate(float dt)
+    {
+        if (IsKinematic) { force = torque = Vector3.Zero; return; }
+        var acc = force / Math.Max(1e-6f, Mass);
+        if (UseGravity) acc += Physics.Gravity;
+        Velocity += acc * dt;
+        Velocity *= 1f / (1f + LinearDamping * dt);
+        AngularVelocity += torque / Math.Max(1e-6f, Mass) * dt;
+        AngularVelocity *= 1f / (1f + AngularDamping * dt);
+        force = torque = Vector3.Zero;
+        Transform.Position += Velocity * dt;
+        if (AngularVelocity.LengthSquared() > 1e-10f)
+        {
+            float angle = AngularVelocity.Length() * dt;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(AngularVelocity), angle);
+            Transform.Rotation = Quaternion.Normalize(q * Transform.Rotation);
+        }
+    }
+
+    protected internal override void OnEnable() => Physics.Add(this);
+    protected internal override void OnDisable() => Physics.Remove(this);
+}
+
+public enum ForceKind { Force, Acceleration, Impulse, VelocityChange }
+
+/// <summary>The physics world: integration, contacts and trigger callbacks, in fixed steps.</summary>
+public static class Physics
+{
+    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    private static readonly List<Collider> colliders = new();
+    private static readonly List<Rigidbody> bodies = new();
+    private static readonly HashSet<(Collider, Collider)> touching = new();
+    private static readonly HashSet<(Collider, Collider)> nowTouching = new();
+    private static readonly List<(Collider, Collider)> scratch = new();
+    private static bool hooked;
+
+    internal static void EnsureHooked()
+    {
+        if (hooked) return;
+        hooked = true;
+        World.PhysicsStep += Step;
+        World.Resetting += Reset;
+    }
+
+    internal static void Add(Collider c) { EnsureHooked(); if (!colliders.Contains(c)) colliders.Add(c); }
+    internal static void Remove(Collider c)
+    {
+        colliders.Remove(c);
+        // An object deactivated inside a trigger gets no leave callback.
+        touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+    }
+    internal static void Add(Rigidbody b) { EnsureHooked(); if (!bodies.Contains(b)) bodies.Add(b); }
+    internal static void Remove(Rigidbody b) => bodies.Remove(b);
+
+    public static IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Ground height under (x, z) from terrains and the tops of solid boxes, or null.</summary>
+    public static float? GroundHeight(float x, float z, float below = float.MaxValue, SceneObject? ignore = null)
+    {
+        float? best = null;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || (ignore != null && IsPartOf(c.Object, ignore))) continue;
+            float h;
+            if (c is TerrainCollider t && t.Covers(x, z)) h = t.HeightAt(x, z);
+            else if (c is BoxCollider b && b.TopHeightAt(x, z, out var bh)) h = bh;
+            else continue;
+            if (h <= below && (best is null || h > best)) best = h;
+        }
+        return best;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, SceneObject? ignore = null)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(direction);
+        bool any = false;
+        float best = maxDistance;
+        foreach (var c in colliders)
+        {
+            if ((c.IsTrigger && !includeTriggers) || (ignore != null && IsPartOf(c.Object, ignore))) continue;
+            if (c.Raycast(origin, dir, best, out var h) && h.Distance <= best)
+            {
+                best = h.Distance;
+                hit = h;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    internal static bool RayBox(Bounds b, Collider c, Vector3 o, Vector3 d, float max, out RayHit hit)
+    {
+        hit = default;
+        float tmin = 0, tmax = max;
+        Vector3 n = Vector3.Zero;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float mn = axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z;
+            float mx = axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
+            if (MathF.Abs(da) < 1e-9f) { if (oa < mn || oa > mx) return false; continue; }
+            float t1 = (mn - oa) / da, t2 = (mx - oa) / da;
+            float sign = -1;
+            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1; }
+            if (t1 > tmin) { tmin = t1; n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign); }
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return false;
+        }
+        hit = new RayHit(o + d * tmin, n, tmin, c);
+        return true;
+    }
+
+    private static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (var x = o; x != null; x = x.Parent) if (x == root) return true;
+        return false;
+    }
+
+    private static Bounds BodyBox(Rigidbody b)
+    {
+        var box = b.GetComponent<BoxCollider>();
+        if (box != null && !box.IsTrigger) return box.WorldBounds;
+        return Bounds.FromCenter(b.Transform.Position, b.ContactSize * 2);
+    }
+
+    internal static void Step()
+    {
+        float dt = Clock.FixedStep;
+        foreach (var b in bodies.ToArray())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            b.Integrate(dt);
+            if (b.IsKinematic) continue;
+            ResolveContacts(b);
+        }
+        UpdateTriggers();
+    }
+
+    private static void ResolveContacts(Rigidbody b)
+    {
+        b.Grounded = false;
+        var self = b.Object;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || IsPartOf(c.Object, self)) continue;
+            if (c.AttachedBody is { IsKinematic: false }) continue; // bodies do not push each other here
+            var box = BodyBox(b);
+            if (!c.Penetration(box, out var push)) continue;
+            b.Transform.Position += push;
+            var n = push.LengthSquared() > 1e-12f ? Vector3.Normalize(push) : Vector3.UnitY;
+            float into = Vector3.Dot(b.Velocity, n);
+            if (into < 0)
+            {
+                b.Velocity -= n * into * (1 + c.Bounce);
+                if (n.Y > 0.5f) b.Grounded = true;
+                if (-into > 1f || n.Y < 0.5f) FireCollision(b, c, box.Center, n, -into);
+            }
+            else if (n.Y > 0.5f) b.Grounded = true;
+        }
+    }
+
+    private static void FireCollision(Rigidbody b, Collider c, Vector3 point, Vector3 normal, float speed)
+    {
+        var toBody = new Collision { Collider = c, Point = point, Normal = normal, RelativeSpeed = speed };
+        foreach (var beh in b.Object.GetComponents<Behaviour>()) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toBody));
+        var bodyCollider = b.GetComponent<Collider>();
+        if (bodyCollider != null)
+        {
+            var toOther = new Collision { Collider = bodyCollider, Point = point, Normal = -normal, RelativeSpeed = speed };
+            foreach (var beh in c.Object.GetComponents<Behaviour>()) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toOther));
+        }
+    }
+
+    private static void UpdateTriggers()
+    {
+        nowTouching.Clear();
+        var snapshot = colliders.ToArray();
+        foreach (var trig in snapshot)
+        {
+            if (!trig.IsTrigger || !trig.IsActiveAndEnabled) continue;
+            var tb = trig.WorldBounds;
+            foreach (var other in snapshot)
+            {
+                if (other == trig || !other.IsActiveAndEnabled) continue;
+                if (other.IsTrigger && other.AttachedBody is null) continue;
+                if (other is TerrainCollider) continue;
+                if (trig.AttachedBody is null && other.AttachedBody is null) continue;
+                if (other.AttachedBody != null && other.AttachedBody == trig.AttachedBody) continue;
+                if (!tb.Intersects(other.WorldBounds)) continue;
+                nowTouching.Add((trig, other));
+            }
+        }
+        scratch.Clear();
+        foreach (var p in nowTouching) if (!touching.Contains(p)) scratch.Add(p);
+        foreach (var (trig, other) in scratch)
+        {
+            touching.Add((trig, other));
+            Notify(trig, other, enter: true);
+        }
+        scratch.Clear();
+        foreach (var p in touching) if (!nowTouching.Contains(p)) scratch.Add(p);
+        foreach (var (trig, other) in scratch)
+        {
+            touching.Remove((trig, other));
+            Notify(trig, other, enter: false);
+        }
+    }
+
+    private static void Notify(Collider trig, Collider other, bool enter)
+    {
+        // The trigger's object hears of the other collider; the other's body hears of the trigger.
+        foreach (var beh in trig.Object.GetComponents<Behaviour>())
+            if (beh.IsActiveAndEnabled) Call(() => { if (enter) beh.OnTriggerEnter(other); else beh.OnTriggerExit(other); });
+        var otherHost = other.AttachedBody?.Object ?? other.Object;
+        foreach (var beh in otherHost.GetComponents<Behaviour>())
+            if (beh.IsActiveAndEnabled) Call(() => { if (enter) beh.OnTriggerEnter(trig); else beh.OnTriggerExit(trig); });
+    }
+
+    private static void Call(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Exception(e, "Physics callback"); }
+    }
+
+    internal static void Reset()
+    {
+        colliders.Clear();
+        bodies.Clear();
+        touching.Clear();
+        nowTouching.Clear();
+        Gravity = new Vector3(0, -9.81f, 0);
+    }
+}

@@ -1,0 +1,304 @@
+namespace Wildroute.Platform.Engine;
+
+/// <summary>RGBA8 pixels in memory, rows from the top. The host uploads it when <see cref="Version"/> changes.</summary>
+public class Texture
+{
+    public Texture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public string Name { get; set; } = "texture";
+    public int Version { get; private set; }
+
+    /// <summary>Call after changing <see cref="Pixels"/>.</summary>
+    public void MarkChanged() => Version++;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return Color.Rgb(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void Fill(Color c)
+    {
+        for (int y = 0; y < Height; y++) for (int x = 0; x < Width; x++) SetPixel(x, y, c);
+        MarkChanged();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>A texture a camera renders into; the host fills it, headless runs fill it with the clear colour.</summary>
+public sealed class RenderTexture : Texture
+{
+    public RenderTexture(int width, int height) : base(width, height) { }
+
+    public bool Released { get; private set; }
+
+    public void Release() => Released = true;
+}
+
+/// <summary>Triangles with per-vertex normals, texture coordinates and colours.</summary>
+public sealed class Mesh
+{
+    public Vector3[] Positions { get; set; } = [];
+    public Vector3[] Normals { get; set; } = [];
+    public Vector2[] Uvs { get; set; } = [];
+    public Color[]? Colors { get; set; }
+    public int[] Indices { get; set; } = [];
+    public string Name { get; set; } = "mesh";
+
+    /// <summary>Raised by code that changes the arrays, so the host uploads the mesh again.</summary>
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+
+    public Bounds LocalBounds
+    {
+        get
+        {
+            if (Positions.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+            var min = Positions[0]; var max = Positions[0];
+            foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            return new Bounds(min, max);
+        }
+    }
+
+    /// <summary>A box of the given size centred on the origin.</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            var c = n * new Vector3(h.X, h.Y, h.Z);
+            var du = u * new Vector3(h.X, h.Y, h.Z);
+            var dv = v * new Vector3(h.X, h.Y, h.Z);
+            b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+        }
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        return b.ToMesh("box");
+    }
+
+    public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
+
+    /// <summary>A flat plane on x and z, facing up.</summary>
+    public static Mesh Plane(float width, float depth)
+    {
+        var b = new MeshBuilder();
+        float x = width / 2, z = depth / 2;
+        b.Quad(new(-x, 0, z), new(x, 0, z), new(x, 0, -z), new(-x, 0, -z), Vector3.UnitY);
+        return b.ToMesh("plane");
+    }
+}
+
+/// <summary>Collects triangles for a mesh made in code.</summary>
+public sealed class MeshBuilder
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Vector2> Uvs = new();
+    public readonly List<Color> Colors = new();
+    public readonly List<int> Indices = new();
+    public Color CurrentColor = Color.White;
+
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        Positions.Add(p); Normals.Add(n); Uvs.Add(uv); Colors.Add(CurrentColor);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>A quad a, b, c, d wound counter-clockwise seen from the side its normal points to.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
+    {
+        int i = Vertex(a, n, new(0, 1)), j = Vertex(b, n, new(1, 1)), k = Vertex(c, n, new(1, 0)), l = Vertex(d, n, new(0, 0));
+        Indices.AddRange([i, j, k, i, k, l]);
+    }
+
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int i = Vertex(a, n, new(0, 0)), j = Vertex(b, n, new(1, 0)), k = Vertex(c, n, new(0, 1));
+        Indices.AddRange([i, j, k]);
+    }
+
+    /// <summary>Adds another mesh moved by a matrix, tinted; merging keeps draw calls few.</summary>
+    public void Append(Mesh m, Matrix4x4 transform, Color tint)
+    {
+        int start = Positions.Count;
+        for (int i = 0; i < m.Positions.Length; i++)
+        {
+            Positions.Add(Vector3.Transform(m.Positions[i], transform));
+            Normals.Add(Vector3.Normalize(Vector3.TransformNormal(i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY, transform)));
+            Uvs.Add(i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero);
+            Colors.Add((m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Color.White) * tint);
+        }
+        foreach (var idx in m.Indices) Indices.Add(start + idx);
+    }
+
+    public Mesh ToMesh(string name = "mesh") => new()
+    {
+        Name = name,
+        Positions = Positions.ToArray(),
+        Normals = Normals.ToArray(),
+        Uvs = Uvs.ToArray(),
+        Colors = Colors.ToArray(),
+        Indices = Indices.ToArray(),
+    };
+}
+
+/// <summary>Draws a mesh with a colour and an optional texture at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Texture? Texture { get; set; }
+    public bool CastShadows { get; set; } = true;
+    /// <summary>Drawn without lighting (sky, emissive signs, markers).</summary>
+    public bool Unlit { get; set; }
+
+    public static IReadOnlyList<MeshRenderer> All => registry;
+    private static readonly List<MeshRenderer> registry = new();
+
+    protected internal override void OnEnable() => registry.Add(this);
+    protected internal override void OnDisable() => registry.Remove(this);
+
+    internal static void Reset() => registry.Clear();
+}
+
+public enum LightKind { Directional, Point }
+
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+    /// <summary>Bit mask of layers the light affects.</summary>
+    public int CullingMask { get; set; } = -1;
+    public bool Shadows { get; set; } = true;
+
+    public static IReadOnlyList<Light> All => registry;
+    private static readonly List<Light> registry = new();
+
+    protected internal override void OnEnable() => registry.Add(this);
+    protected internal override void OnDisable() => registry.Remove(this);
+
+    internal static void Reset() => registry.Clear();
+}
+
+/// <summary>A view of the world. The one that renders to the screen is the active one with the highest priority.</summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> registry = new();
+    private static long enableCounter;
+    internal long enabledOrder;
+
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000f;
+    public Color ClearColor { get; set; } = Color.Rgb(135, 190, 235);
+    public float Priority { get; set; }
+    public RenderTexture? Target { get; set; }
+    /// <summary>Bit mask of layers drawn.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public static IReadOnlyList<Camera> All => registry;
+
+    /// <summary>The camera drawn on the screen: highest priority, on a tie the one enabled last.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in registry)
+            {
+                if (c.Target != null || !c.IsActiveAndEnabled) continue;
+                if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.enabledOrder > best.enabledOrder)) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>A ray from a screen pixel (origin bottom left) into the world.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 pixel, Vector2 screenSize)
+    {
+        float aspect = screenSize.X / Math.Max(1, screenSize.Y);
+        float ty = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float nx = (pixel.X / screenSize.X * 2 - 1) * ty * aspect;
+        float ny = (pixel.Y / screenSize.Y * 2 - 1) * ty;
+        var dir = Vector3.Normalize(Transform.TransformDirection(new Vector3(nx, ny, 1)));
+        return (Transform.Position, dir);
+    }
+
+    /// <summary>A world point's screen pixel (origin bottom left) and depth; depth below 0 is behind the camera.</summary>
+    public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        float aspect = screenSize.X / Math.Max(1, screenSize.Y);
+        float ty = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(0, 0, local.Z);
+        float nx = local.X / (local.Z * ty * aspect), ny = local.Y / (local.Z * ty);
+        return new Vector3((nx + 1) / 2 * screenSize.X, (ny + 1) / 2 * screenSize.Y, local.Z);
+    }
+
+    protected internal override void OnEnable()
+    {
+        enabledOrder = ++enableCounter;
+        registry.Add(this);
+    }
+
+    protected internal override void OnDisable() => registry.Remove(this);
+
+    internal static void Reset() => registry.Clear();
+}
+
+/// <summary>Render quality: 0 (lowest) to 3; out-of-range levels are clamped.</summary>
+public static class Quality
+{
+    private static int level = 2;
+
+    public const int Lowest = 0;
+    public const int Highest = 3;
+
+    public static readonly string[] Names = ["Low", "Medium", "High", "Ultra"];
+
+    public static event Action<int>? Changed;
+
+    public static int Level
+    {
+        get => level;
+        set
+        {
+            int v = Math.Clamp(value, Lowest, Highest);
+            if (v == level) return;
+            level = v;
+            Changed?.Invoke(v);
+        }
+    }
+
+    public static float RenderScale => level switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
+    public static bool Shadows => level >= 2;
+    public static float DrawDistance => level switch { 0 => 120f, 1 => 200f, 2 => 350f, _ => 600f };
+    public static float ParticleFactor => level switch { 0 => 0.25f, 1 => 0.5f, 2 => 1f, _ => 1.5f };
+
+    internal static void Reset() { level = 2; Changed = null; }
+}

@@ -1,0 +1,398 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Wildroute.Platform.Engine;
+
+/// <summary>An object of a scene: a name, a tag, an active flag, a transform, a parent and children, and components.</summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private bool alive = true;
+
+    public SceneObject(string name = "Object", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = parent?.Object.Scene ?? World.SceneForNewObjects;
+        if (parent is null) AttachToRoots();
+        else Transform.SetParentRaw(parent);
+    }
+
+    public SceneObject(string name, SceneObject parent) : this(name, parent.Transform) { }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    public Scene? Scene { get; internal set; }
+
+    public SceneObject? Parent => Transform.Parent?.Object;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => alive && activeSelf && (Transform.Parent is null || Transform.Parent.Object.ActiveInHierarchy);
+
+    /// <summary>False once destroyed; a destroyed object counts as none.</summary>
+    public bool IsAlive => alive;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public int ChildCount => Transform.ChildCount;
+
+    public SceneObject Child(int index) => Transform.Child(index).Object;
+
+    public IEnumerable<SceneObject> Children => Transform.Children.Select(c => c.Object);
+
+    /// <summary>A direct child by name, active or not.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in Transform.children) if (c.Object.Name == name) return c.Object;
+        return null;
+    }
+
+    /// <summary>A descendant by slash-separated path of names, active or not.</summary>
+    public SceneObject? FindPath(string path) => Transform.Find(path)?.Object;
+
+    /// <summary>A descendant at any depth by name, active or not.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in Transform.children)
+        {
+            if (c.Object.Name == name) return c.Object;
+            var d = c.Object.FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (!alive || activeSelf == value) return;
+        bool was = ActiveInHierarchy;
+        activeSelf = value;
+        bool now = ActiveInHierarchy;
+        if (was != now) World.OnActiveChanged(this, now);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (!alive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        if (c.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
+        c.Attach(this);
+        components.Add(c);
+        World.OnComponentAdded(c);
+        return c;
+    }
+
+    /// <summary>Adds a component after running <paramref name="configure"/> on it, so its creation moment sees the fields.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        configure(c);
+        components.Add(c);
+        World.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components) if (c is T t && c.IsAlive) list.Add(t);
+        return list;
+    }
+
+    /// <summary>This object's component or the first found among its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in Transform.children)
+        {
+            var found = ch.Object.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in components) if (c is T t && c.IsAlive) list.Add(t);
+        foreach (var ch in Transform.children) ch.Object.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Moves this root object to the persistent set that scene loads leave alone.</summary>
+    public void KeepAcrossLoads()
+    {
+        var root = this;
+        while (root.Parent != null) root = root.Parent;
+        if (root.Scene == World.Persistent) return;
+        root.DetachFromRoots();
+        root.SetSceneRecursive(World.Persistent);
+        root.AttachToRoots();
+    }
+
+    public override string ToString() => Name;
+
+    // ---- statics ----
+
+    public static bool Exists(SceneObject? o) => o != null && o.alive;
+
+    public static bool Exists(Component? c) => c != null && c.IsAlive;
+
+    /// <summary>The first active object with this name in any loaded scene.</summary>
+    public static SceneObject? Find(string name)
+    {
+        foreach (var o in World.AllObjects())
+            if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public static SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in World.AllObjects())
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in World.AllObjects())
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public static List<SceneObject> FindAllWithTag(string tag)
+        => World.AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+
+    /// <summary>Every living component of a type in the loaded scenes.</summary>
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in World.AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.components) if (c is T t && c.IsAlive) list.Add(t);
+        }
+        return list;
+    }
+
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Destroys an object with its children; with a delay in scaled seconds, later.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0)
+    {
+        if (obj is null || !obj.alive) return;
+        if (delay > 0) { World.DestroyLater(obj, delay); return; }
+        obj.DestroyNow();
+    }
+
+    public static void Destroy(Component? c, float delay = 0)
+    {
+        if (c is null || !c.IsAlive) return;
+        if (delay > 0) { World.DestroyLater(c, delay); return; }
+        c.Object.RemoveComponent(c);
+    }
+
+    /// <summary>Copies a template with its children and components; the copy's references into the template point into the copy.</summary>
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy;
+        using (World.HoldMoments())
+        {
+            copy = CloneTree(template, parent, map);
+            foreach (var pair in map)
+                if (pair.Value is Component c) RemapFields(c, map);
+        }
+        if (parent is null) copy.Transform.SetPositionAndRotationRaw(template.Transform);
+        World.Awaken(copy);
+        return copy;
+    }
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy;
+        using (World.HoldMoments())
+        {
+            copy = CloneTree(template, parent, map);
+            foreach (var pair in map)
+                if (pair.Value is Component c) RemapFields(c, map);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        World.Awaken(copy);
+        return copy;
+    }
+
+    public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(templateComponent.Object, parent);
+        int index = templateComponent.Object.components.IndexOf(templateComponent);
+        return (T)copy.components[index];
+    }
+
+    private static SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
+        dst.activeSelf = src.activeSelf;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.components)
+        {
+            if (!c.IsAlive) continue;
+            var cc = c.CloneForCopy();
+            map[c] = cc;
+            cc.Attach(dst);
+            dst.components.Add(cc);
+            World.OnComponentAdded(cc);
+        }
+        foreach (var ch in src.Transform.children.ToArray())
+            CloneTree(ch.Object, dst.Transform, map);
+        return dst;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return fieldCache[t] = list.ToArray();
+        }
+    }
+
+    private static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v is null) continue;
+            if (v is SceneObject or Component or Wildroute.Platform.Engine.Transform)
+            {
+                if (map.TryGetValue(v, out var m)) f.SetValue(c, m);
+            }
+            else if (v is Array arr && IsRefElement(arr.GetType().GetElementType()!))
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var e = copy.GetValue(i);
+                    if (e != null && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                }
+                f.SetValue(c, copy);
+            }
+            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                     && IsRefElement(v.GetType().GetGenericArguments()[0]))
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    private static bool IsRefElement(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(Transform) || t == typeof(object);
+
+    // ---- internals ----
+
+    internal void SetActiveSelfRaw(bool v) => activeSelf = v;
+
+    internal void AttachToRoots() => Scene?.roots.Add(this);
+
+    internal void DetachFromRoots() { if (Transform.Parent is null) Scene?.roots.Remove(this); }
+
+    internal void SetSceneRecursive(Scene? s)
+    {
+        Scene = s;
+        foreach (var c in Transform.children) c.Object.SetSceneRecursive(s);
+    }
+
+    internal void OnHierarchyChanged(bool wasActive)
+    {
+        if (Transform.Parent != null) SetSceneRecursive(Transform.Parent.Object.Scene);
+        bool now = ActiveInHierarchy;
+        if (wasActive != now) World.OnActiveChanged(this, now);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        World.OnComponentRemoved(c);
+        components.Remove(c);
+    }
+
+    internal void DestroyNow()
+    {
+        if (!alive) return;
+        if (ActiveInHierarchy) World.OnActiveChanged(this, false);
+        DestroyTree();
+        DetachFromRoots();
+        Transform.DetachParentOnly();
+    }
+
+    private void DestroyTree()
+    {
+        foreach (var ch in Transform.children.ToArray()) ch.Object.DestroyTree();
+        foreach (var c in components.ToArray()) World.OnComponentRemoved(c);
+        alive = false;
+        World.ForgetObject(this);
+    }
+}
+
+internal static class TransformCopy
+{
+    internal static void SetPositionAndRotationRaw(this Transform dst, Transform src)
+    {
+        dst.LocalPosition = src.Position;
+        dst.LocalRotation = src.Rotation;
+    }
+}

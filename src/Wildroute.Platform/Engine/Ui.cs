@@ -1,0 +1,366 @@
+namespace Wildroute.Platform.Engine;
+
+/// <summary>A rectangle in canvas units: x, y of the bottom-left corner (y up), width, height.</summary>
+public readonly record struct UiRectArea(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Top => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Top;
+}
+
+/// <summary>The root of a UI tree, drawn over the 3D view in a 1280x720 reference space scaled to the window.</summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private static readonly List<Canvas> registry = new();
+
+    /// <summary>Higher sort orders draw on top and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    public static IReadOnlyList<Canvas> All => registry;
+
+    public static UiRectArea ReferenceArea => new(0, 0, ReferenceWidth, ReferenceHeight);
+
+    protected internal override void OnEnable() => registry.Add(this);
+    protected internal override void OnDisable() => registry.Remove(this);
+
+    internal static void Reset() => registry.Clear();
+}
+
+/// <summary>Placement of a UI element inside its parent's rectangle, by anchors, pivot, offset and size.</summary>
+public sealed class UiRect : Component
+{
+    /// <summary>Anchor corners as fractions of the parent rectangle (0,0 bottom left).</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of this rectangle that <see cref="Position"/> places, as fractions of its size.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchors' reference point, in canvas units.</summary>
+    public Vector2 Position { get; set; }
+    /// <summary>Size added to the span of the anchors (the whole size when both anchors meet).</summary>
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Stretches over the whole parent, inset by <paramref name="inset"/>.</summary>
+    public UiRect Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = new(0.5f, 0.5f);
+        Position = Vector2.Zero; Size = new Vector2(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>Anchors at one point of the parent (0..1 each way) with a fixed size.</summary>
+    public UiRect At(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor; Pivot = pivot ?? anchor; Position = position; Size = size;
+        return this;
+    }
+
+    /// <summary>The rectangle in canvas units.</summary>
+    public UiRectArea Area
+    {
+        get
+        {
+            var parentRect = Object.Parent?.GetComponent<UiRect>()?.Area ?? Canvas.ReferenceArea;
+            float ax0 = parentRect.X + parentRect.Width * AnchorMin.X;
+            float ay0 = parentRect.Y + parentRect.Height * AnchorMin.Y;
+            float ax1 = parentRect.X + parentRect.Width * AnchorMax.X;
+            float ay1 = parentRect.Y + parentRect.Height * AnchorMax.Y;
+            float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
+            float px = ax0 + (ax1 - ax0) * Pivot.X + Position.X;
+            float py = ay0 + (ay1 - ay0) * Pivot.Y + Position.Y;
+            return new UiRectArea(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        }
+    }
+}
+
+/// <summary>A visible UI element with a colour; takes the pointer when <see cref="TakesPointer"/> is set.</summary>
+public abstract class UiGraphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the element blocks and receives pointer presses.</summary>
+    public bool TakesPointer { get; set; } = true;
+
+    public UiRect? Rect => GetComponent<UiRect>();
+}
+
+public enum FillMethod { Horizontal, Vertical, Radial }
+
+/// <summary>A coloured or textured rectangle, optionally partly filled.</summary>
+public sealed class UiImage : UiGraphic
+{
+    public Texture? Sprite { get; set; }
+    public float FillAmount { get => fill; set => fill = MathX.Clamp01(value); }
+    private float fill = 1f;
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    /// <summary>Whether <see cref="FillAmount"/> is applied.</summary>
+    public bool Filled { get; set; }
+    /// <summary>Corner radius in canvas units, for rounded panels and buttons.</summary>
+    public float CornerRadius { get; set; }
+    public bool PreserveAspect { get; set; }
+}
+
+/// <summary>A texture shown as is (a camera's render texture, a photo).</summary>
+public sealed class UiRawImage : UiGraphic
+{
+    public Texture? Texture { get; set; }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class UiText : UiGraphic
+{
+    public UiText() => TakesPointer = false;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 28;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>Vertical placement: 0 bottom, 0.5 middle, 1 top.</summary>
+    public float VerticalAlign { get; set; } = 0.5f;
+    public bool Wrap { get; set; } = true;
+    public bool Bold { get; set; }
+    /// <summary>A dark outline for text over the 3D view.</summary>
+    public bool Outline { get; set; }
+}
+
+/// <summary>Pointer events a component can receive when its element is pressed (widgets and touch pads).</summary>
+public interface IPointerHandler
+{
+    void OnPointerDown(PointerEvent e) { }
+    void OnPointerUp(PointerEvent e) { }
+    void OnDrag(PointerEvent e) { }
+}
+
+/// <summary>A pointer event in canvas units (origin bottom left) and screen pixels.</summary>
+public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 ScreenPosition, int PointerId);
+
+/// <summary>A clickable element: its click handlers run in order once per press.</summary>
+public sealed class UiButton : Component, IPointerHandler
+{
+    public SceneEvent Click { get; private set; } = new();
+    /// <summary>Held-button events, for pedals and steering buttons.</summary>
+    public SceneEvent Pressed { get; private set; } = new();
+    public SceneEvent Released { get; private set; } = new();
+
+    public bool Interactable { get; set; } = true;
+    public bool IsHeld { get; internal set; }
+    public Color NormalTint { get; set; } = Color.White;
+    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
+
+    /// <summary>Clicks as a player would: only when active, enabled and interactable.</summary>
+    public bool Press()
+    {
+        if (!IsActiveAndEnabled || !Interactable) return false;
+        Click.Invoke();
+        return true;
+    }
+
+    void IPointerHandler.OnPointerDown(PointerEvent e)
+    {
+        if (!Interactable) return;
+        IsHeld = true;
+        Pressed.Invoke();
+    }
+
+    void IPointerHandler.OnPointerUp(PointerEvent e)
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        Released.Invoke();
+        var r = GetComponent<UiRect>();
+        if (Interactable && IsActiveAndEnabled && (r is null || r.Area.Contains(e.Position))) Click.Invoke();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsHeld) { IsHeld = false; Released.Invoke(); }
+    }
+
+    protected override void ResetAfterCopy()
+    {
+        Click = new(); Pressed = new(); Released = new(); IsHeld = false;
+    }
+}
+
+public sealed class UiToggle : Component, IPointerHandler
+{
+    private bool isOn;
+    public SceneEvent<bool> Changed { get; private set; } = new();
+    public bool Interactable { get; set; } = true;
+    /// <summary>Shown while on (a check mark).</summary>
+    public SceneObject? Mark { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            Mark?.SetActive(value);
+            Changed.Invoke(value);
+        }
+    }
+
+    public void SetWithoutNotify(bool v) { isOn = v; Mark?.SetActive(v); }
+
+    void IPointerHandler.OnPointerUp(PointerEvent e)
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+    }
+
+    protected override void ResetAfterCopy() => Changed = new();
+}
+
+public sealed class UiSlider : Component, IPointerHandler
+{
+    private float value;
+    public float Min { get; set; }
+    public float Max { get; set; } = 1f;
+    public bool WholeNumbers { get; set; }
+    public bool Interactable { get; set; } = true;
+    public SceneEvent<float> Changed { get; private set; } = new();
+    /// <summary>The fill image whose amount follows the value.</summary>
+    public UiImage? Fill { get; set; }
+    public UiRect? Handle { get; set; }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = Clamp(value);
+            if (v == this.value) return;
+            this.value = v;
+            Sync();
+            Changed.Invoke(v);
+        }
+    }
+
+    public float NormalizedValue => Max > Min ? (value - Min) / (Max - Min) : 0;
+
+    public void SetWithoutNotify(float v) { value = Clamp(v); Sync(); }
+
+    private float Clamp(float v)
+    {
+        if (float.IsNaN(v)) v = Min;
+        v = Math.Clamp(v, Math.Min(Min, Max), Math.Max(Min, Max));
+        return WholeNumbers ? MathF.Round(v) : v;
+    }
+
+    private void Sync()
+    {
+        if (Fill != null) { Fill.Filled = true; Fill.FillAmount = NormalizedValue; }
+    }
+
+    void IPointerHandler.OnPointerDown(PointerEvent e) => DragTo(e.Position);
+    void IPointerHandler.OnDrag(PointerEvent e) => DragTo(e.Position);
+
+    private void DragTo(Vector2 p)
+    {
+        if (!Interactable) return;
+        var r = GetComponent<UiRect>();
+        if (r is null) return;
+        var a = r.Area;
+        float t = a.Width > 0 ? MathX.Clamp01((p.X - a.X) / a.Width) : 0;
+        Value = Min + (Max - Min) * t;
+    }
+
+    protected override void ResetAfterCopy() => Changed = new();
+}
+
+/// <summary>A one-line text entry with a character limit.</summary>
+public sealed class UiInputField : Component, IPointerHandler
+{
+    private string text = "";
+    public int CharacterLimit { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool IsFocused { get; internal set; }
+    public int Caret { get; internal set; }
+    public string Placeholder { get; set; } = "";
+    public SceneEvent<string> Changed { get; private set; } = new();
+    public SceneEvent<string> EndEdit { get; private set; } = new();
+    /// <summary>The text element that shows the value.</summary>
+    public UiText? Display { get; set; }
+
+    public static UiInputField? Focused { get; internal set; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            var v = Limit(value ?? "");
+            if (v == text) return;
+            text = v;
+            Caret = Math.Min(Caret, text.Length);
+            Sync();
+            Changed.Invoke(v);
+        }
+    }
+
+    public void SetWithoutNotify(string v) { text = Limit(v ?? ""); Caret = text.Length; Sync(); }
+
+    private string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
+
+    private void Sync()
+    {
+        if (Display != null) Display.Text = text.Length == 0 && !IsFocused ? Placeholder : text;
+    }
+
+    public void Focus()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        if (Focused != null && Focused != this) Focused.Blur();
+        Focused = this;
+        IsFocused = true;
+        Caret = text.Length;
+        Sync();
+    }
+
+    /// <summary>Ends editing (Enter, or focus moved away) and fires the end-edit event.</summary>
+    public void Blur()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        if (Focused == this) Focused = null;
+        Sync();
+        EndEdit.Invoke(text);
+    }
+
+    /// <summary>Typed characters; control characters other than backspace are ignored.</summary>
+    public void Type(string chars)
+    {
+        if (!IsFocused) return;
+        foreach (var ch in chars)
+        {
+            if (ch == '\b') { Backspace(); continue; }
+            if (ch == '\n' || ch == '\r') { Blur(); return; }
+            if (char.IsControl(ch)) continue;
+            if (CharacterLimit > 0 && text.Length >= CharacterLimit) continue;
+            text = text.Insert(Caret, ch.ToString());
+            Caret++;
+            Sync();
+            Changed.Invoke(text);
+        }
+    }
+
+    public void Backspace()
+    {
+        if (!IsFocused || Caret == 0) return;
+        text = text.Remove(Caret - 1, 1);
+        Caret--;
+        Sync();
+        Changed.Invoke(text);
+    }
+
+    void IPointerHandler.OnPointerDown(PointerEvent e) => Focus();
+
+    protected internal override void OnDisable() => Blur();
+
+    protected override void ResetAfterCopy() { Changed = new(); EndEdit = new(); IsFocused = false; }
+}
