@@ -1,0 +1,16 @@
+namespace Wildroute.Game.Scenes;
+
+/// <summary>Registers every scene of the game, in build order.</summary>
+public static class GameScenes
+{
+    public const string Start = "Start";
+    public const string MainMenu = "MainMenu";
+    public const string GamePlay = "GamePlay";
+
+    public static void RegisterAll()
+    {
+        Scenes.Register(Start, () => { });
+        Scenes.Register(MainMenu, () => { });
+        Scenes.Register(GamePlay, () => { });
+    }
+}
