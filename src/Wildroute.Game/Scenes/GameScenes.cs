@@ -1,4 +1,4 @@
-namespace Wildroute.Game.Scenes;
+namespace Wildroute.Game.SceneData;
 
 /// <summary>Registers every scene of the game, in build order.</summary>
 public static class GameScenes
