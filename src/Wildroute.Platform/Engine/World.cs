@@ -60,6 +60,7 @@ public static class World
         Canvas.Reset();
         AudioSource.Reset();
         Quality.Reset();
+        ParticleEmitter.Reset();
         UiInputField.Focused = null;
     }
 
