@@ -2,6 +2,8 @@ using System.Collections;
 using Wildroute.Game.Core;
 using Wildroute.Platform.Vehicles;
 
+using Timer = Wildroute.Game.Core.Timer;
+
 namespace Wildroute.Game.Missions;
 
 /// <summary>
@@ -72,7 +74,7 @@ public class Level1 : Behaviour
         StartRoutine(StartGame());
         skip.SetActive(true);
 
-        if (SceneObject.Exists(LevelManager.instance)) LevelManager.instance.currentcar = Car.Object;
+        if (SceneObject.Exists(LevelManager.instance)) LevelManager.instance!.currentcar = Car.Object;
         else Log.Debug("No Levelmanager");
     }
 
@@ -98,7 +100,7 @@ public class Level1 : Behaviour
 
     private IEnumerator StartGame()
     {
-        LevelManager.instance.StopSound();
+        LevelManager.instance!.StopSound();
         yield return MissionSteps.WholeOf(PD);
         CutSceneStart.SetActive(false);
         if (!IsskipStart)
@@ -127,8 +129,8 @@ public class Level1 : Behaviour
         MissionSteps.Show(Arrow1, Coins1);
         Timer.instance.StartTimer();
         People.SetActive(true);
-        LevelManager.instance.PlayBg();
-        LevelManager.instance.StartTraffic();
+        LevelManager.instance!.PlayBg();
+        LevelManager.instance!.StartTraffic();
     }
 
     private IEnumerator ShopScene()
@@ -159,7 +161,7 @@ public class Level1 : Behaviour
     private IEnumerator CarBreakScene()
     {
         skip2.SetActive(true);
-        LevelManager.instance.StopSound();
+        LevelManager.instance!.StopSound();
         People.SetActive(false);
         TurnOff();
 
@@ -170,7 +172,7 @@ public class Level1 : Behaviour
         Car2.Object.SetActive(true);
 
         Followcam.SetTarget(Car2.Object);
-        LevelManager.instance.currentcar = Car2.Object;
+        LevelManager.instance!.currentcar = Car2.Object;
 
         Car.Object.SetActive(false);
         carBreakCutScene.SetActive(true);
@@ -213,7 +215,7 @@ public class Level1 : Behaviour
     {
         TakePicbtn.SetActive(false);
         FlashAndShow(whiteImage, ssImage);
-        LevelManager.instance.PlayFlash();
+        LevelManager.instance!.PlayFlash();
     }
 
     public void FlashAndShow(UiImage white, UiImage picture)
@@ -242,7 +244,7 @@ public class Level1 : Behaviour
         yield return Wait.Seconds(WinDelay);
         MissionSteps.UnlockPicture(GalleryPicture);
         Timer.instance.StartTimer();
-        LevelManager.instance.Win();
+        LevelManager.instance!.Win();
     }
 
     private void TurnOff() => MissionSteps.TurnOff(ThingsToTurnOffWhileCutscene);

@@ -44,10 +44,10 @@ public class Level2 : Behaviour
         Car2.Object.SetActive(true);
 
         TurnOn();
-        LevelManager.instance.currentcar = Car2.Object;
+        LevelManager.instance!.currentcar = Car2.Object;
         MissionSteps.Show(Arrow1, coins1);
-        LevelManager.instance.PlayBg();
-        LevelManager.instance.StartTraffic();
+        LevelManager.instance!.PlayBg();
+        LevelManager.instance!.StartTraffic();
         carcam.FollowedVehicle = Car2;
     }
 
@@ -57,7 +57,7 @@ public class Level2 : Behaviour
     private IEnumerator WaterFallScenePlay()
     {
         Skip.SetActive(true);
-        LevelManager.instance.StopSound();
+        LevelManager.instance!.StopSound();
         Destination.SetActive(false);
         TurnOff();
         Car2.Object.SetActive(false);
@@ -85,7 +85,7 @@ public class Level2 : Behaviour
     {
         takepicbtn.SetActive(false);
         FlashAndShow(whiteImage, ssImage);
-        LevelManager.instance.PlayFlash();
+        LevelManager.instance!.PlayFlash();
     }
 
     public void FlashAndShow(UiImage white, UiImage picture)
@@ -116,7 +116,7 @@ public class Level2 : Behaviour
         Car2.InputEnabled = true;
         MissionSteps.Show(Arrow2, coins2);
         MissionSteps.Hide(coins1, Arrow1);
-        LevelManager.instance.PlayBg();
+        LevelManager.instance!.PlayBg();
     }
 
     private void TurnOff() => MissionSteps.TurnOff(ThingsToTurnOffWhileCutscene);

@@ -50,7 +50,7 @@ public class TriggerShop : Behaviour, IDriveGoal
             lvl2!.Car2.InputEnabled = false;
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
-            LevelManager.instance.Win();
+            LevelManager.instance!.Win();
         }
         if (waterfall && player)
         {

@@ -53,7 +53,7 @@ public sealed class ScriptedPlayer : Behaviour
     {
         if (Outcome.HasValue) return;
         var lm = LevelManager.instance;
-        if (!SceneObject.Exists(lm)) { CheckIdle(); return; }
+        if (lm is null || !SceneObject.Exists(lm)) { CheckIdle(); return; }
 
         if (lm != seenManager)
         {
@@ -64,8 +64,8 @@ public sealed class ScriptedPlayer : Behaviour
             Step($"started level {level}");
         }
 
-        if (SceneObject.Exists(lm.Winpnl) && lm.Winpnl.ActiveInHierarchy) { Finish($"won level {level}", 0); return; }
-        if (SceneObject.Exists(lm.LvlFail) && lm.LvlFail.ActiveInHierarchy) { Finish($"failed level {level}", 1); return; }
+        if (lm.Winpnl is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"won level {level}", 0); return; }
+        if (lm.LvlFail is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"failed level {level}", 1); return; }
 
         PressPrompts();
         Drive(lm);
