@@ -421,3 +421,34 @@ public sealed class UiInputField : Component, IPointerHandler
 
     protected override void ResetAfterCopy() { Changed = new(); EndEdit = new(); IsFocused = false; }
 }
+
+/// <summary>Breaks a text into the lines a painter draws: at newlines, and at word boundaries to fit a width.</summary>
+public static class UiTextLayout
+{
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var raw in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0 || measure(raw) <= maxWidth) { lines.Add(raw); continue; }
+            var line = "";
+            foreach (var word in raw.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (measure(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                // A word wider than the whole line is cut where it overflows.
+                while (line.Length > 1 && measure(line) > maxWidth)
+                {
+                    int n = line.Length - 1;
+                    while (n > 1 && measure(line[..n]) > maxWidth) n--;
+                    lines.Add(line[..n]);
+                    line = line[n..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+}
