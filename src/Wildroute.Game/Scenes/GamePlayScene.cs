@@ -42,8 +42,8 @@ public static class GamePlayScene
         var followCam = camObj.AddComponent<FollowCamera>();
 
         var managerObj = new SceneObject(Names.Manager);
-        var music = new SceneObject("Music", managerObj).AddComponent(new AudioSource { Loop = true });
-        var effects = new SceneObject("Effects", managerObj).AddComponent(new AudioSource());
+        var music = new SceneObject("Music", managerObj).AddComponent<AudioSource>(a => a.Loop = true);
+        var effects = new SceneObject("Effects", managerObj).AddComponent<AudioSource>();
 
         var traffic = new SceneObject(Names.TrafficSpawner);
         var proxy = new SceneObject(Names.TrafficProxy);
