@@ -127,7 +127,7 @@ public class Level1 : Behaviour
         Followcam.SetTarget(Car.Object);
         Car.InputEnabled = true;
         MissionSteps.Show(Arrow1, Coins1);
-        Timer.instance.StartTimer();
+        Timer.instance?.StartTimer();
         People.SetActive(true);
         LevelManager.instance!.PlayBg();
         LevelManager.instance!.StartTraffic();
@@ -136,7 +136,7 @@ public class Level1 : Behaviour
     private IEnumerator ShopScene()
     {
         People.SetActive(false);
-        Timer.instance.PauseTimer();
+        Timer.instance?.PauseTimer();
         TurnOff();
         ShopCutScene.SetActive(true);
 
@@ -243,7 +243,7 @@ public class Level1 : Behaviour
         Car2.InputEnabled = true;
         yield return Wait.Seconds(WinDelay);
         MissionSteps.UnlockPicture(GalleryPicture);
-        Timer.instance.StartTimer();
+        Timer.instance?.StartTimer();
         LevelManager.instance!.Win();
     }
 

@@ -155,6 +155,7 @@ public sealed class ScriptedPlayer : Behaviour
         car.Transform.Position = new Vector3(place.X, ground + 1.0f, place.Z);
         car.Transform.Rotation = MathX.LookRotation(dir);
         car.GetComponent<Rigidbody>()?.Stop();
+        Step("moved the vehicle near its goal");
         lastHeadway = Clock.Time;
         bestDistance = float.MaxValue;
     }
