@@ -11,6 +11,6 @@ public static class GameScenes
     {
         Scenes.Register(Start, () => { });
         Scenes.Register(MainMenu, () => { });
-        Scenes.Register(GamePlay, () => { });
+        Scenes.Register(GamePlay, GamePlayScene.Build);
     }
 }
