@@ -13,7 +13,7 @@ public static class UiPainter
 {
     // Glyph atlases are baked at a few pixel sizes and drawn at the next size up, so that text
     // stays sharp at 1280x720 and when the window is resized.
-    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 34, 42, 52, 64, 80, 100, 128];
+    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 34, 42, 52, 64, 80, 100, 128, 160, 200];
 
     private static readonly string[] RegularCandidates =
     [
@@ -85,6 +85,7 @@ public static class UiPainter
     public static void Draw(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
+        if (!loaded) LoadFont();
         frame++;
         screenW = screenWidth; screenH = screenHeight;
         sx = screenWidth / Canvas.ReferenceWidth;
@@ -337,7 +338,8 @@ public static class UiPainter
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);          // Latin-1 and Latin Extended-A accents
+        // Latin-1 and Latin Extended-A accents; capital J circumflex is too tall for the atlas cells and only warns.
+        for (int c = 160; c <= 383; c++) if (c != 0x134) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
                        0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0]);
         return list.Distinct().ToArray();
