@@ -11,6 +11,6 @@ public static class GameScenes
     {
         Scenes.Register(Start, () => StartScene.Build());
         Scenes.Register(MainMenu, () => MainMenuScene.Build());
-        Scenes.Register(GamePlay, () => { });
+        Scenes.Register(GamePlay, GamePlayScene.Build);
     }
 }
