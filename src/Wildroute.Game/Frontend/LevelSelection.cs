@@ -1,5 +1,4 @@
 using System.Collections;
-using Wildroute.Game.Ads;
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData;
 
@@ -68,7 +67,7 @@ public class LevelSelection : Behaviour
         Loading?.SetActive(true);
         levelselectUI?.SetActive(false);
         yield return Wait.Seconds(AdAfterSeconds);
-        AdsManager.Instance?.ShowInterstitial();
+        MenuAds.ShowInterstitial();
         yield return Wait.Seconds(LoadAfterAdSeconds);
         Scenes.Load(GameScenes.GamePlay);
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Wildroute.Game.Ads;
 
 namespace Wildroute.Game.Frontend;
 
@@ -34,7 +33,7 @@ public class Mainmenu : Behaviour
 
     public void QuitGame() => App.Quit();
 
-    public void ShowAd() => AdsManager.Instance?.ShowInterstitial();
+    public void ShowAd() => MenuAds.ShowInterstitial();
 
     private void Switch(SceneObject? panelToShow, bool showAd) => StartRoutine(LoadPanel(panelToShow, showAd));
 
