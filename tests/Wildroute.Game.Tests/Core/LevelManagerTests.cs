@@ -230,9 +230,13 @@ public class LevelManagerTests
         LevelRig.Open();
         var ads = new SceneObject("Ads").AddComponent<Wildroute.Game.Ads.AdsManager>();
         Wildroute.Game.Ads.AdsManager.Instance = ads;
-        LevelRig.Current!.Lm.MianMenu();
-        World.RunFor(4.1f);
-        Assert.Equal(LevelRig.MenuName, Scenes.Active.Name);
+        try
+        {
+            LevelRig.Current!.Lm.MianMenu();
+            World.RunFor(4.1f);
+            Assert.Equal(LevelRig.MenuName, Scenes.Active.Name);
+        }
+        finally { Wildroute.Game.Ads.AdsManager.Instance = null; }
     }
 
     public static TheoryData<string> LateEnds => new() { "win", "fail", "pause" };
