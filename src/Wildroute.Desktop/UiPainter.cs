@@ -13,7 +13,7 @@ public static class UiPainter
 {
     // Glyph atlases are baked at a few pixel sizes and drawn at the next size up, so that text
     // stays sharp at 1280x720 and when the window is resized.
-    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 34, 42, 52, 64, 80, 100, 128];
+    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 34, 42, 52, 64, 80, 100, 128, 160, 200];
 
     private static readonly string[] RegularCandidates =
     [
@@ -47,6 +47,9 @@ public static class UiPainter
 
     /// <summary>Lets the host show textures that live on the GPU (a camera's render target) without a copy; flipY for render targets.</summary>
     public static Func<EngineTexture, (Texture2D texture, bool flipY)?>? TextureSource { get; set; }
+
+    /// <summary>Same as <see cref="LoadFont"/>: everything the painter needs before the first frame.</summary>
+    public static void Load() => LoadFont();
 
     /// <summary>Finds the UI font on the system; without one, text falls back to Raylib's own font with one warning.</summary>
     public static void LoadFont()
@@ -82,6 +85,7 @@ public static class UiPainter
     public static void Draw(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
+        if (!loaded) LoadFont();
         frame++;
         screenW = screenWidth; screenH = screenHeight;
         sx = screenWidth / Canvas.ReferenceWidth;
@@ -152,15 +156,12 @@ public static class UiPainter
         Texture2D? tex = img.Sprite is null ? null : Gpu(img.Sprite);
         if (tex is null)
         {
+            if (!img.Filled && radius > 0.5f) Shadow(img, dst, radius, color);
             if (fill >= 1 || img.FillMethod != FillMethod.Radial) { FillRect(Crop(dst, fill, img.FillMethod), radius, rc); return; }
-            if (radius * 2 >= Math.Min(dst.Width, dst.Height) - 1 && Math.Abs(dst.Width - dst.Height) < 1)
-            {
-                // A round element: a pie slice, clockwise from the top.
-                var centre = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
-                Raylib.DrawCircleSector(centre, dst.Width / 2, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), rc);
-                return;
-            }
-            RadialFill(dst, fill, null, false, rc);
+            // A round element (judged in canvas units, as a stretched window makes it an ellipse): a pie slice.
+            var area = rect.Area;
+            bool round = img.CornerRadius * 2 >= Math.Min(area.Width, area.Height) - 1 && Math.Abs(area.Width - area.Height) < 1;
+            RadialFill(dst, fill, null, false, rc, round);
             return;
         }
 
@@ -173,6 +174,24 @@ public static class UiPainter
             ? new Rectangle(0, t.Height * (1 - fill), t.Width, t.Height * fill)
             : new Rectangle(0, 0, t.Width * (fill < 1 ? fill : 1), t.Height);
         Raylib.DrawTexturePro(t, src, part, Vector2.Zero, 0, rc);
+    }
+
+    /// <summary>
+    /// Rounded shapes sit on a shadow: a button face on a solid darker edge, so that it reads as
+    /// something to press, and other rounded shapes on a soft one.
+    /// </summary>
+    private static void Shadow(UiImage img, Rectangle face, float radius, Color color)
+    {
+        bool buttonFace = img.Object.GetComponent<UiButton>() is { Enabled: true }
+            && ReferenceEquals(img.Object.GetComponent<UiImage>(), img);
+        // A see-through face (a disabled button) would show its edge through itself.
+        if (buttonFace && color.A < 0.99f) return;
+        float depth = MathF.Max(2, (buttonFace ? 6 : 4) * scale);
+        var r = new Rectangle(face.X, face.Y + depth, face.Width, face.Height);
+        var c = buttonFace
+            ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
+            : new Color(0, 0, 0, 0.22f * color.A);
+        FillRect(r, radius, ToRay(c));
     }
 
     private static Rectangle Crop(Rectangle r, float fill, FillMethod method)
@@ -196,13 +215,13 @@ public static class UiPainter
     }
 
     /// <summary>A clockwise sweep from the top over the rectangle, <paramref name="fill"/> of a full turn.</summary>
-    private static void RadialFill(Rectangle r, float fill, Texture2D? tex, bool flipY, RColor color)
+    private static void RadialFill(Rectangle r, float fill, Texture2D? tex, bool flipY, RColor color, bool ellipse = false)
     {
         float hw = r.Width / 2, hh = r.Height / 2;
         var c = new Vector2(r.X + hw, r.Y + hh);
         float end = fill * MathF.Tau;
         var angles = new List<float>();
-        const int steps = 48;
+        const int steps = 72;
         for (int i = 0; i <= steps; i++)
         {
             float a = MathF.Tau * i / steps;
@@ -211,14 +230,16 @@ public static class UiPainter
         }
         // The corners, so that the sweep follows the rectangle's edges exactly.
         float corner = MathF.Atan2(hw, hh);
-        foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
-            if (a < end) angles.Add(a);
+        if (!ellipse)
+            foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
+                if (a < end) angles.Add(a);
         angles.Add(end);
         angles.Sort();
 
         Vector2 Edge(float a)
         {
             var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            if (ellipse) return c + new Vector2(d.X * hw, d.Y * hh);
             float tx = Math.Abs(d.X) > 1e-6f ? hw / Math.Abs(d.X) : float.MaxValue;
             float ty = Math.Abs(d.Y) > 1e-6f ? hh / Math.Abs(d.Y) : float.MaxValue;
             return c + d * Math.Min(tx, ty);
@@ -317,7 +338,8 @@ public static class UiPainter
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);          // Latin-1 and Latin Extended-A accents
+        // Latin-1 and Latin Extended-A accents; capital J circumflex is too tall for the atlas cells and only warns.
+        for (int c = 160; c <= 383; c++) if (c != 0x134) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
                        0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0]);
         return list.Distinct().ToArray();

@@ -156,9 +156,14 @@ public sealed class UiButton : Component, IPointerHandler
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
+    /// <summary>Under the mouse pointer (desktop only: a touch leaves no hover).</summary>
+    public Color HighlightTint { get; set; } = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Whether the pointer rests over this button and nothing covers it.</summary>
+    public bool IsHovered => Interactable && UiSystem.Hovered == Object;
 
     /// <summary>The tint the painter applies to the button and its label now.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsHeld ? PressedTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HighlightTint : NormalTint;
 
     /// <summary>Clicks as a player would: only when active, enabled and interactable.</summary>
     public bool Press()
