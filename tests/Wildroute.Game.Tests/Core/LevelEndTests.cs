@@ -70,7 +70,7 @@ public class LevelEndTests
         Assert.False(rig.Car.ActiveSelf);
         Assert.False(rig.SpareCar.ActiveSelf);
         Assert.Equal(LevelManager.LowVolume, rig.Lm.ad!.Volume);
-        Assert.Contains(rig.Lm.ad2!.OneShots, o => o.clip == LevelRig.Win);
+        Assert.Contains(rig.Lm.ad2!.OneShots, o => o.Clip == LevelRig.Win);
         if (timer != null)
         {
             World.RunFor(2f);

@@ -101,8 +101,8 @@ public class LevelManagerTests
         lm.PlayFlash();
         lm.PlayWin();
         lm.playlose();
-        Assert.Contains(lm.ad!.OneShots, o => o.clip == LevelRig.Flash);
-        Assert.Equal([LevelRig.Win, LevelRig.Lose], lm.ad2!.OneShots.Select(o => o.clip));
+        Assert.Contains(lm.ad!.OneShots, o => o.Clip == LevelRig.Flash);
+        Assert.Equal([LevelRig.Win, LevelRig.Lose], lm.ad2!.OneShots.Select(o => o.Clip));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class LevelManagerTests
         // The panel was already shown: the progress moved once.
         Assert.Equal(1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
         Assert.Equal(1, SettingsStore.GetInt(PrefKeys.UnlockedLevels));
-        Assert.Single(rig.Lm.ad2!.OneShots, o => o.clip == LevelRig.Win);
+        Assert.Single(rig.Lm.ad2!.OneShots, o => o.Clip == LevelRig.Win);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class LevelManagerTests
         Assert.Equal(0f, Clock.TimeScale);
         Assert.True(rig.Lm.LvlFail!.ActiveSelf);
         Assert.Equal(LevelManager.LowVolume, rig.Lm.ad!.Volume);
-        Assert.Equal(2, rig.Lm.ad2!.OneShots.Count(o => o.clip == LevelRig.Lose));
+        Assert.Equal(2, rig.Lm.ad2!.OneShots.Count(o => o.Clip == LevelRig.Lose));
         Assert.False(SettingsStore.Has(PrefKeys.CurrentLevel));
     }
 
