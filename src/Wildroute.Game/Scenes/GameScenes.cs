@@ -11,6 +11,6 @@ public static class GameScenes
     {
         Scenes.Register(Start, () => Ads.AdsSetup.CreateManagerObject());
         Scenes.Register(MainMenu, () => { });
-        Scenes.Register(GamePlay, () => { });
+        Scenes.Register(GamePlay, GamePlayScene.Build);
     }
 }

@@ -156,9 +156,14 @@ public sealed class UiButton : Component, IPointerHandler
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
+    /// <summary>Under the mouse pointer (desktop only: a touch leaves no hover).</summary>
+    public Color HighlightTint { get; set; } = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Whether the pointer rests over this button and nothing covers it.</summary>
+    public bool IsHovered => Interactable && UiSystem.Hovered == Object;
 
     /// <summary>The tint the painter applies to the button and its label now.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsHeld ? PressedTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HighlightTint : NormalTint;
 
     /// <summary>Clicks as a player would: only when active, enabled and interactable.</summary>
     public bool Press()
@@ -420,4 +425,35 @@ public sealed class UiInputField : Component, IPointerHandler
     protected internal override void OnDisable() => Blur();
 
     protected override void ResetAfterCopy() { Changed = new(); EndEdit = new(); IsFocused = false; }
+}
+
+/// <summary>Breaks a text into the lines a painter draws: at newlines, and at word boundaries to fit a width.</summary>
+public static class UiTextLayout
+{
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var raw in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0 || measure(raw) <= maxWidth) { lines.Add(raw); continue; }
+            var line = "";
+            foreach (var word in raw.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (measure(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                // A word wider than the whole line is cut where it overflows.
+                while (line.Length > 1 && measure(line) > maxWidth)
+                {
+                    int n = line.Length - 1;
+                    while (n > 1 && measure(line[..n]) > maxWidth) n--;
+                    lines.Add(line[..n]);
+                    line = line[n..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
 }

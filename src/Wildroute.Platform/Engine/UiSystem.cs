@@ -34,8 +34,12 @@ public static class UiSystem
         World.Resetting += ResetState;
     }
 
+    /// <summary>The element with a pointer handler under the resting mouse pointer this frame, or null.</summary>
+    public static SceneObject? Hovered { get; private set; }
+
     private static void ResetState()
     {
+        Hovered = null;
         presses.Clear();
         repeatKey = Key.None;
     }
@@ -226,6 +230,7 @@ public static class UiSystem
         }
         else if (held && Input.PointerHeld) DragTo(p);
         if (held && !Input.PointerHeld) PointerUpAt(p);
+        Hovered = HandlerOwner(HitTest(p));
 
         var field = UiInputField.Focused;
         if (field is null || !field.IsFocused) { repeatKey = Key.None; return; }

@@ -127,6 +127,39 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void The_resting_pointer_highlights_only_the_uncovered_button_beneath_it()
+    {
+        var canvas = NewCanvas();
+        var button = UiFactory.Button(canvas, "B", "B", size: new Vector2(200, 80));
+        var other = UiFactory.Button(canvas, "Other", "O", new Vector2(0, -200));
+
+        void RestAt(Vector2 pixels)
+        {
+            Input.BeginFrame();
+            Input.SetPointer(pixels, false);
+            World.Step();
+        }
+
+        RestAt(new Vector2(640, 360));
+        Assert.True(button.IsHovered);
+        Assert.False(other.IsHovered);
+        Assert.Equal(button.HighlightTint, button.CurrentTint);
+
+        button.Interactable = false;
+        Assert.Equal(button.DisabledTint, button.CurrentTint);
+        button.Interactable = true;
+
+        var popup = UiFactory.Panel(canvas, "Popup");
+        RestAt(new Vector2(640, 360));
+        Assert.False(button.IsHovered);
+        Assert.Equal(button.NormalTint, button.CurrentTint);
+
+        popup.Object.SetActive(false);
+        RestAt(new Vector2(5, 5));
+        Assert.Null(UiSystem.Hovered);
+    }
+
+    [Fact]
     public void A_held_button_releases_when_hidden_and_drag_reaches_the_pressed_element()
     {
         var canvas = NewCanvas();
