@@ -9,7 +9,7 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        Scenes.Register(Start, () => { });
+        Scenes.Register(Start, () => Ads.AdsSetup.CreateManagerObject());
         Scenes.Register(MainMenu, () => { });
         Scenes.Register(GamePlay, GamePlayScene.Build);
     }
