@@ -4,7 +4,7 @@ namespace Wildroute.Platform.Tweening;
 
 /// <summary>What a tween animates; several may be combined.</summary>
 [Flags]
-public enum TweenKind
+public enum TweenEffect
 {
     None = 0,
     /// <summary>Grows past its size and springs back.</summary>
@@ -23,7 +23,7 @@ public enum TweenEase { Linear, OutQuad, OutBack }
 /// </summary>
 public class TweenAnimation : Behaviour
 {
-    public TweenKind Kind = TweenKind.ScalePunch;
+    public TweenEffect Effects = TweenEffect.ScalePunch;
     public float Duration = 0.45f;
     public float Delay;
     public TweenEase Ease = TweenEase.OutQuad;
@@ -107,20 +107,20 @@ public class TweenAnimation : Behaviour
     private void Apply(float t)
     {
         float e = t >= 1f ? 1f : Eased(t);
-        if (Kind.HasFlag(TweenKind.ScalePunch))
+        if (Effects.HasFlag(TweenEffect.ScalePunch))
         {
             // Up and back in one swing.
             float punch = t >= 1f ? 0 : MathF.Sin(t * MathF.PI) * PunchAmount;
             Transform.LocalScale = restScale * (1f + punch);
         }
-        if (Kind.HasFlag(TweenKind.Move))
+        if (Effects.HasFlag(TweenEffect.Move))
         {
             var p = restPosition + MoveFrom * (1f - e);
             var rect = GetComponent<UiRect>();
             if (rect != null) rect.Position = new Vector2(p.X, p.Y);
             else Transform.LocalPosition = p;
         }
-        if (Kind.HasFlag(TweenKind.Fade))
+        if (Effects.HasFlag(TweenEffect.Fade))
         {
             foreach (var (c, color) in restColors)
             {

@@ -84,7 +84,7 @@ public class TweenTests
         World.Reset();
         var canvas = UiFactory.Canvas("C");
         var button = UiFactory.Button(canvas.Object, "Level", "1", new Vector2(50, 20));
-        var tween = button.Object.AddComponent<TweenAnimation>(t => { t.Kind = TweenKind.ScalePunch | TweenKind.Move | TweenKind.Fade; t.Duration = 0.5f; });
+        var tween = button.Object.AddComponent<TweenAnimation>(t => { t.Effects = TweenEffect.ScalePunch | TweenEffect.Move | TweenEffect.Fade; t.Duration = 0.5f; });
         var image = button.GetComponent<UiImage>()!;
         float alpha = image.Color.A;
         int done = 0;
