@@ -14,6 +14,8 @@ public sealed class Wheel
     public bool Driven = true;
     /// <summary>Rear wheels lock under the handbrake.</summary>
     public bool Handbraked;
+    /// <summary>Skis and sledges slide rather than roll: their models do not spin.</summary>
+    public bool Spins = true;
     /// <summary>The wheel's model, moved and turned each frame (may be none for skis and tracks).</summary>
     public Transform? Visual;
 
@@ -360,7 +362,7 @@ public class VehicleController : Behaviour
             if (w.Visual is null) continue;
             w.Visual.LocalPosition = w.Mount - new Vector3(0, w.springLength, 0);
             var steer = w.Steers ? steerAngle : 0;
-            w.Visual.LocalRotation = MathX.FromEuler(0, steer, 0) * MathX.FromEuler(w.SpinDegrees, 0, 0);
+            w.Visual.LocalRotation = w.Spins ? MathX.FromEuler(0, steer, 0) * MathX.FromEuler(w.SpinDegrees, 0, 0) : MathX.FromEuler(0, steer, 0);
         }
         // Engine pitch follows speed; the skid loop's volume follows the slide.
         float speed = MathF.Abs(Speed);
