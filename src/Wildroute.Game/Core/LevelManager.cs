@@ -155,7 +155,7 @@ public class LevelManager : Behaviour
     private IEnumerator MenuS()
     {
         yield return Wait.Seconds(2);
-        if (AdsManager.Instance != null) AdsManager.Instance.ShowInterstitial();
+        if (SceneObject.Exists(AdsManager.Instance)) AdsManager.Instance!.ShowInterstitial();
         yield return Wait.Seconds(2);
         Scenes.Load(SceneData.GameScenes.MainMenu);
     }

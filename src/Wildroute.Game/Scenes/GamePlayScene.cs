@@ -1,6 +1,7 @@
 using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
 using static Wildroute.Platform.Engine.UiFactory;
 
@@ -45,8 +46,10 @@ public static class GamePlayScene
         var music = new SceneObject("Music", managerObj).AddComponent<AudioSource>(a => a.Loop = true);
         var effects = new SceneObject("Effects", managerObj).AddComponent<AudioSource>();
 
-        var traffic = new SceneObject(Names.TrafficSpawner);
         var proxy = new SceneObject(Names.TrafficProxy);
+        var traffic = new SceneObject(Names.TrafficSpawner);
+        // Roads: every road path of the open level.
+        traffic.AddComponent<TrafficSpawner>(t => t.PlayerProxy = proxy.Transform);
 
         // The interface: HUD under the panels, the loading screen over everything.
         var hud = Canvas(Names.Hud, 0);

@@ -93,9 +93,10 @@ public sealed class ScriptedPlayer : Behaviour
         foreach (var prompt in SceneObject.FindAll<PromptButton>())
         {
             var button = prompt.GetComponent<UiButton>();
-            if (button is null || !button.IsActiveAndEnabled || !button.Interactable) continue;
+            // Through hit testing, as a finger would: a covered button stays unpressed.
+            if (button is null || !button.Interactable || !UiSystem.IsReachable(button)) continue;
             Step(prompt.Kind == PromptKind.Photo ? "photo" : "choice");
-            UiPress.Press(button);
+            UiSystem.Click(button);
             return; // one press a frame, as a finger would
         }
     }
@@ -173,10 +174,4 @@ public sealed class ScriptedPlayer : Behaviour
         }
         return best;
     }
-}
-
-/// <summary>Presses a button through the UI's hit testing where it can, so a covered button stays unpressed.</summary>
-internal static class UiPress
-{
-    public static void Press(UiButton button) => button.Press();
 }

@@ -18,6 +18,9 @@ public static class AdServiceSettings
     /// <summary>The environment variable the host reads into <see cref="ApplyMode"/>.</summary>
     public const string EnvironmentVariable = "WILDROUTE_ADS";
 
+    // So that a fresh engine also puts back settings changed before the service was first used.
+    static AdServiceSettings() => AdService.EnsureHooked();
+
     private static readonly Dictionary<AdFormat, AdFill> fillByFormat = new();
     private static readonly Dictionary<string, AdFill> fillByUnit = new(StringComparer.Ordinal);
     private static readonly Dictionary<AdFormat, bool> failOpenByFormat = new();
@@ -103,6 +106,39 @@ public static class AdServiceSettings
         }
         foreach (var a in actions) a();
         return true;
+    }
+
+    /// <summary>The host's command-line switch: "--ads=MODE" or "--ads MODE", MODE as for <see cref="ApplyMode"/>.</summary>
+    public const string ArgumentName = "--ads";
+
+    /// <summary>
+    /// Applies one command-line switch "--ads=MODE" (also "--ads:MODE"). Returns false, changing
+    /// nothing, when the argument is not this switch or its mode is not understood.
+    /// </summary>
+    public static bool ApplyArgument(string? argument)
+    {
+        if (string.IsNullOrEmpty(argument) || !argument.StartsWith(ArgumentName, StringComparison.Ordinal)) return false;
+        var rest = argument[ArgumentName.Length..];
+        if (rest.Length < 2 || (rest[0] != '=' && rest[0] != ':')) return false;
+        return ApplyMode(rest[1..]);
+    }
+
+    /// <summary>
+    /// Applies every "--ads=MODE" or "--ads MODE" of a command line and ignores the other arguments;
+    /// a mode that is not understood is logged as a warning and changes nothing.
+    /// </summary>
+    public static void ApplyArguments(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? mode = null;
+            if (a == ArgumentName) { if (i + 1 < args.Count) mode = args[++i]; else { Engine.Log.Warning($"{ArgumentName} needs a mode."); continue; } }
+            else if (a.StartsWith(ArgumentName + "=", StringComparison.Ordinal) || a.StartsWith(ArgumentName + ":", StringComparison.Ordinal)) mode = a[(ArgumentName.Length + 1)..];
+            else continue;
+            if (!ApplyMode(mode)) Engine.Log.Warning($"{ArgumentName} '{mode}' is not understood; the ads service keeps its settings.");
+        }
     }
 
     /// <summary>Applies <see cref="EnvironmentVariable"/> when it is set; logs a warning for words it does not know.</summary>

@@ -110,7 +110,8 @@ public sealed class FullScreenAd
         if (Showing == this) Showing = null;
         // The game comes back to the front first, then the ad reports its close.
         App.NotifyPause(false);
-        AdService.Later(0, () => { if (!IsDestroyed) Raise(Closed); });
+        // Reported even when the game drops the ad on the resume notice: the close has happened.
+        AdService.Later(0, () => Raise(Closed));
     }
 
     /// <summary>A press on the ad itself.</summary>

@@ -84,6 +84,17 @@ public class Level2Tests
     }
 
     [Fact]
+    public void A_frozen_game_holds_the_cut_scene_before_its_pause_point()
+    {
+        m.PlayWaterfall();
+        RunFrozen(Level2.PausePoint + 5);
+        Assert.False(m.takepicbtn.ActiveSelf);
+        Assert.True(m.WaterfallcutscenePD.Time < 0.1);
+        World.RunFor(Level2.PausePoint + 0.1f);
+        Assert.True(m.takepicbtn.ActiveSelf);
+    }
+
+    [Fact]
     public void The_photo_flashes_shows_the_picture_then_plays_out_and_hands_the_jeep_back()
     {
         SettingsStore.SetInt(PrefKeys.GallaryImage, 1);
