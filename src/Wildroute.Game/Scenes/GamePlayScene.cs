@@ -1,6 +1,7 @@
 using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
 using static Wildroute.Platform.Engine.UiFactory;
 
@@ -45,8 +46,10 @@ public static class GamePlayScene
         var music = new SceneObject("Music", managerObj).AddComponent<AudioSource>(a => a.Loop = true);
         var effects = new SceneObject("Effects", managerObj).AddComponent<AudioSource>();
 
-        var traffic = new SceneObject(Names.TrafficSpawner);
         var proxy = new SceneObject(Names.TrafficProxy);
+        var traffic = new SceneObject(Names.TrafficSpawner);
+        // Roads: every road path of the open level.
+        traffic.AddComponent<TrafficSpawner>(t => t.PlayerProxy = proxy.Transform);
 
         // The interface: HUD under the panels, the loading screen over everything.
         var hud = Canvas(Names.Hud, 0);
@@ -198,7 +201,9 @@ public static class GamePlayScene
         panel.Object.SetActive(false);
         var box = Image(panel, "Frame", Vector2.Zero, new Vector2(1000, 600), UiTheme.Panel, cornerRadius: 26);
         Text(box, "Title", "PHOTO GALLERY", new Vector2(0, 250), new Vector2(700, 70), UiTheme.HeadingSize, bold: true);
-        Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var photos = Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var thumbs = GalleryPhotos.Build(photos.Object);
+        panel.Object.AddComponent<GallaryLoad>(g => g.gallaryimages = thumbs);
         Button(box, "Close", "X", new Vector2(-16, -16), () => panel.Object.SetActive(false), new Vector2(72, 72), UiTheme.Red, UiAnchor.TopRight, 34);
         return panel.Object;
     }
