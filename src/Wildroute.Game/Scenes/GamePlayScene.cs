@@ -181,7 +181,9 @@ public static class GamePlayScene
         panel.Object.SetActive(false);
         var box = Image(panel, "Frame", Vector2.Zero, new Vector2(1000, 600), UiTheme.Panel, cornerRadius: 26);
         Text(box, "Title", "PHOTO GALLERY", new Vector2(0, 250), new Vector2(700, 70), UiTheme.HeadingSize, bold: true);
-        Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var photos = Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var thumbs = GalleryPhotos.Build(photos.Object);
+        panel.Object.AddComponent<GallaryLoad>(g => g.gallaryimages = thumbs);
         Button(box, "Close", "X", new Vector2(-16, -16), () => panel.Object.SetActive(false), new Vector2(72, 72), UiTheme.Red, UiAnchor.TopRight, 34);
         return panel.Object;
     }
