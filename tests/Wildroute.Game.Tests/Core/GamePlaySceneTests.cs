@@ -111,4 +111,20 @@ public class GamePlaySceneTests
         Assert.True(spawner.ActiveSelf);
         Assert.NotEmpty(spawner.GetComponent<TrafficSpawner>()!.Cars);
     }
+
+    [Fact]
+    public void The_on_screen_pedals_drive_the_current_car()
+    {
+        var lm = Open(FreeDrive);
+        var car = lm.currentcar!.GetComponent<Wildroute.Platform.Vehicles.VehicleController>()!;
+        var controls = SceneObject.FindIncludingInactive(GamePlayScene.Names.Controls)!;
+        var gas = ButtonOn(controls, "Gas");
+        World.Step();
+        Assert.True(UiSystem.Hold(gas));
+        World.Run(2);
+        Assert.Equal(1f, car.CurrentThrottle);
+        UiSystem.Release(gas);
+        World.Run(2);
+        Assert.Equal(0f, car.CurrentThrottle);
+    }
 }
