@@ -1,11 +1,457 @@
+using Raylib_cs;
+using Color = Wildroute.Platform.Engine.Color;
+using EngineTexture = Wildroute.Platform.Engine.Texture;
+using RColor = Raylib_cs.Color;
+
 namespace Wildroute.Desktop;
 
-/// <summary>Draws every active canvas over the 3D view (placeholder until the UI work lands).</summary>
+/// <summary>
+/// Draws every active canvas over the 3D view: canvases by sort order, each tree depth first in
+/// sibling order, in the 1280x720 reference space scaled to the window.
+/// </summary>
 public static class UiPainter
 {
-    public static void LoadFont() { }
+    // Glyph atlases are baked at a few pixel sizes and drawn at the next size up, so that text
+    // stays sharp at 1280x720 and when the window is resized.
+    private static readonly int[] AtlasSizes = [14, 18, 22, 28, 34, 42, 52, 64, 80, 100, 128, 160, 200];
 
-    public static void Draw(int screenWidth, int screenHeight) { }
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/local/share/fonts/DejaVuSans.ttf",
+        "/Library/Fonts/DejaVuSans.ttf",
+        @"C:\Windows\Fonts\DejaVuSans.ttf",
+    ];
 
-    public static void Unload() { }
+    private static string? regularPath, boldPath;
+    private static int[] codepoints = [];
+    private static readonly Dictionary<(bool bold, int size), Font> fonts = new();
+    private static bool useDefaultFont = true;
+    private static bool loaded;
+
+    private sealed class CachedTexture
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private static readonly Dictionary<EngineTexture, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private static long frame;
+
+    private static int screenW, screenH;
+    private static float sx, sy, scale;
+
+    /// <summary>Lets the host show textures that live on the GPU (a camera's render target) without a copy; flipY for render targets.</summary>
+    public static Func<EngineTexture, (Texture2D texture, bool flipY)?>? TextureSource { get; set; }
+
+    /// <summary>Same as <see cref="LoadFont"/>: everything the painter needs before the first frame.</summary>
+    public static void Load() => LoadFont();
+
+    /// <summary>Finds the UI font on the system; without one, text falls back to Raylib's own font with one warning.</summary>
+    public static void LoadFont()
+    {
+        if (loaded) return;
+        loaded = true;
+        codepoints = Codepoints();
+        regularPath = FindFont("DejaVuSans.ttf", RegularCandidates);
+        boldPath = regularPath is null ? null : FindFont("DejaVuSans-Bold.ttf",
+            [Path.Combine(Path.GetDirectoryName(regularPath)!, "DejaVuSans-Bold.ttf"), .. RegularCandidates.Select(p => p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"))]);
+        boldPath ??= regularPath;
+        useDefaultFont = regularPath is null;
+        if (useDefaultFont)
+        {
+            Log.Warning("UI font DejaVu Sans not found on this system; text uses Raylib's default font (install fonts-dejavu-core for the real one).");
+            return;
+        }
+        // Bake the sizes the game uses most at 1280x720 now, so the first frames do not stall.
+        foreach (var size in new[] { 22, 28, 34, 64 }) { GetFont(false, size); GetFont(true, size); }
+    }
+
+    public static void Unload()
+    {
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        fonts.Clear();
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
+        textures.Clear();
+        loaded = false;
+        useDefaultFont = true;
+    }
+
+    /// <summary>Draws the UI; called by the host after the 3D view each frame.</summary>
+    public static void Draw(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return;
+        if (!loaded) LoadFont();
+        frame++;
+        screenW = screenWidth; screenH = screenHeight;
+        sx = screenWidth / Canvas.ReferenceWidth;
+        sy = screenHeight / Canvas.ReferenceHeight;
+        scale = Math.Min(sx, sy);
+        foreach (var canvas in UiSystem.CanvasesInDrawOrder())
+            DrawTree(canvas.Object, Color.White);
+        if (frame % 300 == 0) PruneTextures();
+    }
+
+    private static void DrawTree(SceneObject o, Color tint)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var button = o.GetComponent<UiButton>();
+        if (button != null && button.Enabled) tint *= button.CurrentTint;
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled || !c.IsAlive) continue;
+            try
+            {
+                switch (c)
+                {
+                    case UiImage img: DrawImage(img, tint); break;
+                    case UiRawImage raw: DrawRaw(raw, tint); break;
+                    case UiText text: DrawText(text, tint); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"UI painter '{o.Name}'"); }
+        }
+        for (int i = 0; i < o.ChildCount; i++) DrawTree(o.Child(i), tint);
+    }
+
+    // ---- geometry ----
+
+    /// <summary>A canvas rectangle (y up) in screen pixels (y down).</summary>
+    private static Rectangle ToScreen(UiRectArea a)
+        => new(a.X * sx, screenH - (a.Y + a.Height) * sy, a.Width * sx, a.Height * sy);
+
+    private static RColor ToRay(Color c)
+        => new((byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+               (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    private static void FillRect(Rectangle r, float radiusPx, RColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float shortest = Math.Min(r.Width, r.Height);
+        if (radiusPx <= 0.5f || shortest < 1) { Raylib.DrawRectangleRec(r, color); return; }
+        float roundness = Math.Min(1f, 2 * radiusPx / shortest);
+        int segments = Math.Clamp((int)(radiusPx / 2), 4, 16);
+        Raylib.DrawRectangleRounded(r, roundness, segments, color);
+    }
+
+    // ---- images ----
+
+    private static void DrawImage(UiImage img, Color tint)
+    {
+        var rect = img.Rect;
+        if (rect is null) return;
+        var color = img.Color * tint;
+        if (color.A <= 0.001f) return;
+        var dst = ToScreen(rect.Area);
+        if (dst.Width <= 0 || dst.Height <= 0) return;
+        float fill = img.Filled ? img.FillAmount : 1f;
+        if (fill <= 0) return;
+        var rc = ToRay(color);
+        float radius = img.CornerRadius * scale;
+
+        Texture2D? tex = img.Sprite is null ? null : Gpu(img.Sprite);
+        if (tex is null)
+        {
+            if (!img.Filled && radius > 0.5f) Shadow(img, dst, radius, color);
+            if (fill >= 1 || img.FillMethod != FillMethod.Radial) { FillRect(Crop(dst, fill, img.FillMethod), radius, rc); return; }
+            // A round element (judged in canvas units, as a stretched window makes it an ellipse): a pie slice.
+            var area = rect.Area;
+            bool round = img.CornerRadius * 2 >= Math.Min(area.Width, area.Height) - 1 && Math.Abs(area.Width - area.Height) < 1;
+            RadialFill(dst, fill, null, false, rc, round);
+            return;
+        }
+
+        var t = tex.Value;
+        if (img.PreserveAspect) dst = FitAspect(dst, t.Width, (float)t.Height);
+        if (fill < 1 && img.FillMethod == FillMethod.Radial) { RadialFill(dst, fill, t, false, rc); return; }
+        var part = Crop(dst, fill, img.FillMethod);
+        // The source follows the visible part: horizontal fills from the left, vertical from the bottom.
+        var src = img.FillMethod == FillMethod.Vertical && fill < 1
+            ? new Rectangle(0, t.Height * (1 - fill), t.Width, t.Height * fill)
+            : new Rectangle(0, 0, t.Width * (fill < 1 ? fill : 1), t.Height);
+        Raylib.DrawTexturePro(t, src, part, Vector2.Zero, 0, rc);
+    }
+
+    /// <summary>
+    /// Rounded shapes sit on a shadow: a button face on a solid darker edge, so that it reads as
+    /// something to press, and other rounded shapes on a soft one.
+    /// </summary>
+    private static void Shadow(UiImage img, Rectangle face, float radius, Color color)
+    {
+        bool buttonFace = img.Object.GetComponent<UiButton>() is { Enabled: true }
+            && ReferenceEquals(img.Object.GetComponent<UiImage>(), img);
+        // A see-through face (a disabled button) would show its edge through itself.
+        if (buttonFace && color.A < 0.99f) return;
+        float depth = MathF.Max(2, (buttonFace ? 6 : 4) * scale);
+        var r = new Rectangle(face.X, face.Y + depth, face.Width, face.Height);
+        var c = buttonFace
+            ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
+            : new Color(0, 0, 0, 0.22f * color.A);
+        FillRect(r, radius, ToRay(c));
+    }
+
+    private static Rectangle Crop(Rectangle r, float fill, FillMethod method)
+    {
+        if (fill >= 1) return r;
+        return method == FillMethod.Vertical
+            ? new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill)
+            : new Rectangle(r.X, r.Y, r.Width * fill, r.Height);
+    }
+
+    private static Rectangle FitAspect(Rectangle r, float w, float h)
+    {
+        float aspect = w / h;
+        if (r.Width / r.Height > aspect)
+        {
+            float nw = r.Height * aspect;
+            return new Rectangle(r.X + (r.Width - nw) / 2, r.Y, nw, r.Height);
+        }
+        float nh = r.Width / aspect;
+        return new Rectangle(r.X, r.Y + (r.Height - nh) / 2, r.Width, nh);
+    }
+
+    /// <summary>A clockwise sweep from the top over the rectangle, <paramref name="fill"/> of a full turn.</summary>
+    private static void RadialFill(Rectangle r, float fill, Texture2D? tex, bool flipY, RColor color, bool ellipse = false)
+    {
+        float hw = r.Width / 2, hh = r.Height / 2;
+        var c = new Vector2(r.X + hw, r.Y + hh);
+        float end = fill * MathF.Tau;
+        var angles = new List<float>();
+        const int steps = 72;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.Tau * i / steps;
+            if (a >= end) break;
+            angles.Add(a);
+        }
+        // The corners, so that the sweep follows the rectangle's edges exactly.
+        float corner = MathF.Atan2(hw, hh);
+        if (!ellipse)
+            foreach (var a in new[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner })
+                if (a < end) angles.Add(a);
+        angles.Add(end);
+        angles.Sort();
+
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            if (ellipse) return c + new Vector2(d.X * hw, d.Y * hh);
+            float tx = Math.Abs(d.X) > 1e-6f ? hw / Math.Abs(d.X) : float.MaxValue;
+            float ty = Math.Abs(d.Y) > 1e-6f ? hh / Math.Abs(d.Y) : float.MaxValue;
+            return c + d * Math.Min(tx, ty);
+        }
+
+        if (tex is null)
+        {
+            for (int i = 0; i + 1 < angles.Count; i++)
+                Raylib.DrawTriangle(c, Edge(angles[i + 1]), Edge(angles[i]), color);
+            return;
+        }
+        var t = tex.Value;
+        Vector2 Uv(Vector2 p)
+        {
+            float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+            return new Vector2(u, flipY ? 1 - v : v);
+        }
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            foreach (var p in new[] { c, Edge(angles[i + 1]), Edge(angles[i]) })
+            {
+                var uv = Uv(p);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawRaw(UiRawImage raw, Color tint)
+    {
+        var rect = raw.GetComponent<UiRect>();
+        if (rect is null || raw.Texture is null) return;
+        var color = raw.Color * tint;
+        if (color.A <= 0.001f) return;
+        var dst = ToScreen(rect.Area);
+        bool flip = false;
+        Texture2D? tex = null;
+        if (TextureSource?.Invoke(raw.Texture) is { } supplied) { tex = supplied.texture; flip = supplied.flipY; }
+        tex ??= Gpu(raw.Texture);
+        if (tex is null) return;
+        var t = tex.Value;
+        var src = flip ? new Rectangle(0, t.Height, t.Width, -t.Height) : new Rectangle(0, 0, t.Width, t.Height);
+        Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, ToRay(color));
+    }
+
+    // ---- textures ----
+
+    /// <summary>The GPU copy of an engine texture, uploaded again when its version changes.</summary>
+    private static unsafe Texture2D? Gpu(EngineTexture tex)
+    {
+        if (tex is RenderTexture { Released: true })
+        {
+            if (textures.Remove(tex, out var gone)) Raylib.UnloadTexture(gone.Gpu);
+            return null;
+        }
+        if (textures.TryGetValue(tex, out var cached))
+        {
+            cached.LastUsed = frame;
+            if (cached.Version != tex.Version)
+            {
+                fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(cached.Gpu, p);
+                cached.Version = tex.Version;
+            }
+            return cached.Gpu;
+        }
+        Texture2D gpu;
+        fixed (byte* p = tex.Pixels)
+        {
+            var image = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (gpu.Id == 0) return null;
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        textures[tex] = new CachedTexture { Gpu = gpu, Version = tex.Version, LastUsed = frame };
+        return gpu;
+    }
+
+    // Textures no longer drawn (their panel destroyed, a scene unloaded) give their GPU memory back.
+    private static void PruneTextures()
+    {
+        foreach (var (key, value) in textures.Where(kv => frame - kv.Value.LastUsed > 600).ToList())
+        {
+            Raylib.UnloadTexture(value.Gpu);
+            textures.Remove(key);
+        }
+    }
+
+    // ---- text ----
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        // Latin-1 and Latin Extended-A accents; capital J circumflex is too tall for the atlas cells and only warns.
+        for (int c = 160; c <= 383; c++) if (c != 0x134) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+                       0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0]);
+        return list.Distinct().ToArray();
+    }
+
+    private static string? FindFont(string file, IEnumerable<string> candidates)
+    {
+        foreach (var p in candidates)
+            if (File.Exists(p)) return p;
+        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(root)) continue;
+            try
+            {
+                var found = Directory.EnumerateFiles(root, file, SearchOption.AllDirectories).FirstOrDefault();
+                if (found != null) return found;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    private static Font GetFont(bool bold, float pixelSize)
+    {
+        if (useDefaultFont) return Raylib.GetFontDefault();
+        int size = AtlasSizes[^1];
+        foreach (var s in AtlasSizes) if (s >= pixelSize - 0.5f) { size = s; break; }
+        if (fonts.TryGetValue((bold, size), out var font)) return font;
+        var path = bold ? boldPath! : regularPath!;
+        font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Log.Warning($"UI font '{path}' could not be loaded; text uses Raylib's default font.");
+            useDefaultFont = true;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[(bold, size)] = font;
+        return font;
+    }
+
+    private static float Spacing(float size) => useDefaultFont ? size / 10f : 0f;
+
+    private static float Measure(Font font, string s, float size) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, Spacing(size)).X;
+
+    private static void DrawText(UiText text, Color tint)
+    {
+        var rect = text.Rect;
+        if (rect is null) return;
+        var field = text.Object.Parent?.GetComponent<UiInputField>();
+        if (field != null && field.Display != text) field = null;
+        bool caret = field is { IsFocused: true } && (Clock.RealTime % 1.0) < 0.55;
+        if (text.Text.Length == 0 && !caret) return;
+        var color = text.Color * tint;
+        if (field is { ShowingPlaceholder: true }) color = color.WithAlpha(color.A * 0.5f);
+        if (color.A <= 0.001f && !caret) return;
+
+        float size = Math.Max(1, text.FontSize * scale);
+        var font = GetFont(text.Bold, size);
+        var box = ToScreen(rect.Area);
+        float lineHeight = size * 1.18f;
+        var lines = field is null
+            ? UiTextLayout.Lines(text.Text, box.Width, text.Wrap, s => Measure(font, s, size))
+            : [text.Text];
+        float total = lines.Count * lineHeight;
+        float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
+        var rc = ToRay(color);
+        var outline = ToRay(UiTheme.Outline.WithAlpha(0.9f * color.A));
+        float ow = Math.Max(1f, size / 16f);
+
+        float scroll = 0;
+        if (field != null)
+        {
+            // Keep the caret in view in a field narrower than its text, and clip to the field.
+            float caretX = Measure(font, text.Text[..Math.Min(field.Caret, text.Text.Length)], size);
+            scroll = Math.Max(0, caretX - box.Width + 2);
+            Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)Math.Ceiling(box.Width), (int)Math.Ceiling(box.Height));
+        }
+        try
+        {
+            foreach (var line in lines)
+            {
+                float w = Measure(font, line, size);
+                float x = text.Align switch
+                {
+                    TextAlign.Left => box.X,
+                    TextAlign.Right => box.X + box.Width - w,
+                    _ => box.X + (box.Width - w) / 2,
+                } - scroll;
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (line.Length > 0 && color.A > 0.001f)
+                {
+                    if (text.Outline)
+                    {
+                        for (int dx = -1; dx <= 1; dx++)
+                            for (int dy = -1; dy <= 1; dy++)
+                                if (dx != 0 || dy != 0)
+                                    Raylib.DrawTextEx(font, line, pos + new Vector2(dx * ow, dy * ow), size, Spacing(size), outline);
+                    }
+                    Raylib.DrawTextEx(font, line, pos, size, Spacing(size), rc);
+                }
+                if (caret && field != null)
+                {
+                    float cx = pos.X + Measure(font, line[..Math.Min(field.Caret, line.Length)], size);
+                    Raylib.DrawRectangleRec(new Rectangle(cx, pos.Y, Math.Max(2, size / 14), size), ToRay(text.Color.WithAlpha(1) * tint));
+                }
+                y += lineHeight;
+            }
+        }
+        finally
+        {
+            if (field != null) Raylib.EndScissorMode();
+        }
+    }
 }

@@ -9,8 +9,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        Scenes.Register(Start, () => { });
-        Scenes.Register(MainMenu, () => { });
-        Scenes.Register(GamePlay, () => { });
+        Scenes.Register(Start, () => StartScene.Build());
+        Scenes.Register(MainMenu, () => MainMenuScene.Build());
+        Scenes.Register(GamePlay, GamePlayScene.Build);
     }
 }

@@ -1,17 +1,177 @@
+using Wildroute.Game.Core;
+using Wildroute.Platform.Vehicles;
+
 namespace Wildroute.Game.Testing;
 
-/// <summary>Plays the current level as a player would (placeholder until the mission issue lands).</summary>
+/// <summary>
+/// Plays the current level as a player would: drives the current vehicle toward the live goal with the
+/// vehicle's own controls, presses the photo and choice buttons that come up, and reports each step.
+/// A vehicle that makes no headway is moved close to its goal, as a last resort.
+/// </summary>
 public sealed class ScriptedPlayer : Behaviour
 {
-    /// <summary>Set when the run ends: 0 won, non-zero failed or stuck.</summary>
+    /// <summary>Game seconds without any step before the run counts as stuck.</summary>
+    public const float IdleLimit = 300f;
+    /// <summary>Game seconds without headway before the vehicle is moved near its goal.</summary>
+    public const float StuckLimit = 12f;
+
+    /// <summary>Set when the run ends: 0 won, 1 failed, 2 stuck.</summary>
     public static int? Outcome { get; set; }
+
+    /// <summary>Where step lines go (the console by default; tests capture them).</summary>
+    public static Action<string> Report { get; set; } = Console.WriteLine;
+
+    public static List<string> Steps { get; } = new();
+
+    private LevelManager? seenManager;
+    private int level = -1;
+    private double lastEvent;
+    private double lastHeadway;
+    private float bestDistance = float.MaxValue;
+    private IDriveGoal? goal;
 
     /// <summary>Adds the scripted player on an object kept across scene loads.</summary>
     public static ScriptedPlayer Attach()
     {
         Outcome = null;
+        Steps.Clear();
         var o = new SceneObject("ScriptedPlayer");
         o.KeepAcrossLoads();
         return o.AddComponent<ScriptedPlayer>();
+    }
+
+    private void Step(string line)
+    {
+        Steps.Add(line);
+        Report(line);
+        lastEvent = Clock.Time;
+    }
+
+    protected override void OnEnable() => lastEvent = lastHeadway = Clock.Time;
+
+    protected override void OnFrame()
+    {
+        if (Outcome.HasValue) return;
+        var lm = LevelManager.instance;
+        if (lm is null || !SceneObject.Exists(lm)) { CheckIdle(); return; }
+
+        if (lm != seenManager)
+        {
+            seenManager = lm;
+            level = lm.currentlevel;
+            goal = null;
+            bestDistance = float.MaxValue;
+            Step($"started level {level}");
+        }
+
+        if (lm.Winpnl is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"won level {level}", 0); return; }
+        if (lm.LvlFail is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"failed level {level}", 1); return; }
+
+        PressPrompts();
+        Drive(lm);
+        CheckIdle();
+    }
+
+    private void Finish(string line, int outcome)
+    {
+        Step(line);
+        Outcome = outcome;
+    }
+
+    private void CheckIdle()
+    {
+        // Game time stands still while frozen; count real time then, so a stuck pause still ends the run.
+        if (Clock.Time - lastEvent > IdleLimit)
+        {
+            Step($"stuck in level {level}: nothing happened for {IdleLimit:0} s");
+            Outcome = 2;
+        }
+    }
+
+    private void PressPrompts()
+    {
+        foreach (var prompt in SceneObject.FindAll<PromptButton>())
+        {
+            var button = prompt.GetComponent<UiButton>();
+            // Through hit testing, as a finger would: a covered button stays unpressed.
+            if (button is null || !button.Interactable || !UiSystem.IsReachable(button)) continue;
+            Step(prompt.Kind == PromptKind.Photo ? "photo" : "choice");
+            UiSystem.Click(button);
+            return; // one press a frame, as a finger would
+        }
+    }
+
+    private void Drive(LevelManager lm)
+    {
+        var carObject = lm.currentcar;
+        var car = SceneObject.Exists(carObject) ? carObject!.GetComponent<VehicleController>() : null;
+        var next = NearestGoal(carObject);
+        if (next != goal)
+        {
+            goal = next;
+            bestDistance = float.MaxValue;
+            lastHeadway = Clock.Time;
+            if (next != null) lastEvent = Clock.Time;
+        }
+        if (car is null || !car.IsActiveAndEnabled || !car.InputEnabled || goal is null)
+        {
+            if (car != null) { car.Throttle = 0; car.Steering = 0; }
+            lastHeadway = Clock.Time;
+            return;
+        }
+
+        var pos = car.Transform.Position;
+        var to = goal.GoalPosition - pos;
+        to.Y = 0;
+        float distance = to.Length();
+        if (distance < bestDistance - 1f)
+        {
+            bestDistance = distance;
+            lastHeadway = Clock.Time;
+            lastEvent = Clock.Time;
+        }
+
+        var fwd = car.Transform.Forward;
+        fwd.Y = 0;
+        float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathX.Rad2Deg;
+        // Cross product's y is negative when the goal is to the right in a y-up, z-forward frame.
+        car.Steering = Math.Clamp(-angle / 30f, -1f, 1f);
+        float speedWanted = distance < 15 ? 25 : 60;
+        car.Throttle = car.Speed < speedWanted ? (MathF.Abs(angle) > 100 ? 0.4f : 1f) : 0f;
+        car.Handbrake = false;
+
+        if (Clock.Time - lastHeadway > StuckLimit) Nudge(car, goal.GoalPosition);
+    }
+
+    /// <summary>Moves a vehicle that made no headway to a few metres before its goal, facing it.</summary>
+    private void Nudge(VehicleController car, Vector3 target)
+    {
+        var pos = car.Transform.Position;
+        var dir = target - pos;
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitZ;
+        dir = Vector3.Normalize(dir);
+        var place = target - dir * 8f;
+        float ground = Physics.GroundHeight(place.X, place.Z, ignore: car.Object) ?? place.Y;
+        car.Transform.Position = new Vector3(place.X, ground + 1.0f, place.Z);
+        car.Transform.Rotation = MathX.LookRotation(dir);
+        car.GetComponent<Rigidbody>()?.Stop();
+        Step("moved the vehicle near its goal");
+        lastHeadway = Clock.Time;
+        bestDistance = float.MaxValue;
+    }
+
+    private static IDriveGoal? NearestGoal(SceneObject? from)
+    {
+        IDriveGoal? best = null;
+        float bestD = float.MaxValue;
+        var p = SceneObject.Exists(from) ? from!.Transform.Position : Vector3.Zero;
+        foreach (var g in SceneObject.FindAll<IDriveGoal>())
+        {
+            if (!g.IsGoalActive) continue;
+            float d = Vector3.DistanceSquared(g.GoalPosition, p);
+            if (d < bestD) { bestD = d; best = g; }
+        }
+        return best;
     }
 }

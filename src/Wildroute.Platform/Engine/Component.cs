@@ -78,11 +78,15 @@ public abstract class Component
 public abstract class Behaviour : Component
 {
     internal List<Routine> routines = new();
+    internal World.MomentFlags moments;
+    internal bool registered;
 
     internal override Component CloneForCopy()
     {
         var c = (Behaviour)base.CloneForCopy();
         c.routines = new();
+        c.registered = false;
+        c.moments = World.MomentFlags.None;
         return c;
     }
 
@@ -118,10 +122,22 @@ public abstract class Behaviour : Component
             Log.Error($"No routine '{methodName}' on {GetType().Name}.");
             return Routine.Finished(this);
         }
-        return StartRoutine((IEnumerator)m.Invoke(this, null)!);
+        IEnumerator body;
+        try { body = (IEnumerator)m.Invoke(this, null)!; }
+        catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"{GetType().Name}.{methodName}"); return Routine.Finished(this); }
+        var r = StartRoutine(body);
+        r.MethodName = methodName;
+        return r;
     }
 
     public void StopRoutine(Routine? handle) => handle?.Stop();
+
+    /// <summary>Stops every routine of this behaviour started from a method of this name.</summary>
+    public void StopRoutine(string methodName)
+    {
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (i < routines.Count && routines[i].MethodName == methodName) routines[i].Stop();
+    }
 
     public void StopAllRoutines()
     {
@@ -147,6 +163,7 @@ public abstract class Behaviour : Component
         if (m is null) return false;
         try { m.Invoke(this, null); }
         catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"{GetType().Name}.{methodName}"); }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{methodName}"); }
         return true;
     }
 

@@ -5,25 +5,37 @@ namespace Wildroute.Platform.Engine;
 /// <summary>Task delays on the engine's real-time clock, resumed on the main thread by the frame loop.</summary>
 public static class MainThread
 {
-    private sealed class Pending
+    private readonly struct Pending(double due, Action continuation)
     {
-        public double Due;
-        public Action? Continuation;
+        public readonly double Due = due;
+        public readonly Action Continuation = continuation;
     }
 
     private static readonly List<Pending> delays = new();
+    private static readonly List<Pending> ready = new();
     private static readonly Queue<(SendOrPostCallback cb, object? state)> posted = new();
     private static readonly object gate = new();
-    private static readonly List<Pending> ready = new();
     private static int mainThreadId = Environment.CurrentManagedThreadId;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
-    /// <summary>Waits <paramref name="milliseconds"/> of real time; not tied to any object.</summary>
+    /// <summary>Waits <paramref name="milliseconds"/> of the engine's real time (runs on while the game is frozen); not tied to any object.</summary>
     public static DelayAwaitable Delay(int milliseconds) => new(milliseconds);
 
+    /// <summary>The same delay as a task, for code that combines tasks.</summary>
+    public static Task DelayAsync(int milliseconds)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.None);
+        Schedule(Math.Max(0, milliseconds), () => done.TrySetResult());
+        return done.Task;
+    }
+
     /// <summary>Runs an action on the main thread in the next pump.</summary>
-    public static void Post(Action action) => Post(_ => action(), null);
+    public static void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Post(static a => ((Action)a!)(), action);
+    }
 
     internal static void Post(SendOrPostCallback cb, object? state)
     {
@@ -32,21 +44,41 @@ public static class MainThread
 
     internal static void Schedule(double milliseconds, Action continuation)
     {
-        lock (gate) delays.Add(new Pending { Due = Clock.RealTime + milliseconds / 1000.0, Continuation = continuation });
+        lock (gate) delays.Add(new Pending(Clock.RealTime + milliseconds / 1000.0, continuation));
     }
 
-    /// <summary>Runs due continuations and posted work; exceptions are logged and end only that call.</summary>
+    /// <summary>Makes the calling thread the main thread, with async continuations (and async-void faults) sent to the pump.</summary>
+    internal static void EnsureContext()
+    {
+        if (SynchronizationContext.Current != Context.Instance) SynchronizationContext.SetSynchronizationContext(Context.Instance);
+        mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>
+    /// Runs due continuations, then work posted before this pump began (work posted meanwhile waits
+    /// for the next frame, so a loop of yields cannot hold the frame). Exceptions end only that call.
+    /// </summary>
     internal static void Pump()
     {
-        ready.Clear();
+        int postedCount;
         lock (gate)
         {
+            double now = Clock.RealTime + 1e-9;
             for (int i = 0; i < delays.Count; i++)
-                if (delays[i].Due <= Clock.RealTime + 1e-9) ready.Add(delays[i]);
-            if (ready.Count > 0) delays.RemoveAll(static d => d.Due <= Clock.RealTime + 1e-9);
+            {
+                if (delays[i].Due > now) continue;
+                ready.Add(delays[i]);
+                delays.RemoveAt(i--);
+            }
+            postedCount = posted.Count;
         }
-        foreach (var p in ready) Run(() => p.Continuation?.Invoke());
-        while (true)
+        for (int i = 0; i < ready.Count; i++)
+        {
+            try { ready[i].Continuation(); }
+            catch (Exception e) { Log.Exception(e, "Async continuation"); }
+        }
+        ready.Clear();
+        for (int i = 0; i < postedCount; i++)
         {
             (SendOrPostCallback cb, object? state) item;
             lock (gate)
@@ -54,14 +86,9 @@ public static class MainThread
                 if (posted.Count == 0) break;
                 item = posted.Dequeue();
             }
-            Run(() => item.cb(item.state));
+            try { item.cb(item.state); }
+            catch (Exception e) { Log.Exception(e, "Async continuation"); }
         }
-    }
-
-    private static void Run(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, "Async continuation"); }
     }
 
     internal static int PendingCount { get { lock (gate) return delays.Count + posted.Count; } }
@@ -69,8 +96,8 @@ public static class MainThread
     internal static void Reset()
     {
         lock (gate) { delays.Clear(); posted.Clear(); }
-        mainThreadId = Environment.CurrentManagedThreadId;
-        SynchronizationContext.SetSynchronizationContext(Context.Instance);
+        ready.Clear();
+        EnsureContext();
     }
 
     /// <summary>Sends async continuations (and async-void faults) back through the frame loop.</summary>

@@ -12,6 +12,91 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
 public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider);
 
+/// <summary>The ground found under a point: its height, its surface normal and what it belongs to.</summary>
+public readonly record struct GroundHit(float Height, Vector3 Normal, Collider Collider);
+
+/// <summary>A box turned in space: centre, rotation and half-extents along its own axes.</summary>
+public readonly record struct OrientedBox(Vector3 Center, Quaternion Rotation, Vector3 HalfExtents)
+{
+    public Vector3 AxisX => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 AxisY => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 AxisZ => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Corner(int i) => Center + Vector3.Transform(new Vector3(
+        (i & 1) == 0 ? -HalfExtents.X : HalfExtents.X,
+        (i & 2) == 0 ? -HalfExtents.Y : HalfExtents.Y,
+        (i & 4) == 0 ? -HalfExtents.Z : HalfExtents.Z), Rotation);
+
+    /// <summary>The axis-aligned box around it.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(Rotation);
+            var e = new Vector3(
+                MathF.Abs(m.M11) * HalfExtents.X + MathF.Abs(m.M21) * HalfExtents.Y + MathF.Abs(m.M31) * HalfExtents.Z,
+                MathF.Abs(m.M12) * HalfExtents.X + MathF.Abs(m.M22) * HalfExtents.Y + MathF.Abs(m.M32) * HalfExtents.Z,
+                MathF.Abs(m.M13) * HalfExtents.X + MathF.Abs(m.M23) * HalfExtents.Y + MathF.Abs(m.M33) * HalfExtents.Z);
+            return new Bounds(Center - e, Center + e);
+        }
+    }
+
+    public static OrientedBox FromBounds(Bounds b) => new(b.Center, Quaternion.Identity, b.Size * 0.5f);
+
+    /// <summary>The point of the box nearest to <paramref name="p"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 p)
+    {
+        var local = Vector3.Transform(p - Center, Quaternion.Inverse(Rotation));
+        local = Vector3.Clamp(local, -HalfExtents, HalfExtents);
+        return Center + Vector3.Transform(local, Rotation);
+    }
+
+    /// <summary>
+    /// Separating-axis test. On overlap, <paramref name="push"/> is the smallest move of <paramref name="b"/>
+    /// that separates it from <paramref name="a"/>.
+    /// </summary>
+    public static bool Overlap(in OrientedBox a, in OrientedBox b, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        var ax = a.AxisX; var ay = a.AxisY; var az = a.AxisZ;
+        var bx = b.AxisX; var by = b.AxisY; var bz = b.AxisZ;
+        var d = b.Center - a.Center;
+        float best = float.MaxValue;
+        var bestPush = Vector3.UnitY * 0;
+        var ah = a.HalfExtents; var bh = b.HalfExtents;
+        if (!Test(ax, 1f)) return false;
+        if (!Test(ay, 1f)) return false;
+        if (!Test(az, 1f)) return false;
+        if (!Test(bx, 1f)) return false;
+        if (!Test(by, 1f)) return false;
+        if (!Test(bz, 1f)) return false;
+        // Face axes are preferred a little, so resting contacts push along a face, not an edge.
+        foreach (var u in (ReadOnlySpan<Vector3>)[ax, ay, az])
+            foreach (var v in (ReadOnlySpan<Vector3>)[bx, by, bz])
+                if (!Test(Vector3.Cross(u, v), 1.1f)) return false;
+        push = bestPush;
+        return true;
+
+        bool Test(Vector3 axis, float bias)
+        {
+            float len2 = axis.LengthSquared();
+            if (len2 < 1e-8f) return true; // parallel edges: covered by the face axes
+            axis /= MathF.Sqrt(len2);
+            float ra = MathF.Abs(Vector3.Dot(ax, axis)) * ah.X + MathF.Abs(Vector3.Dot(ay, axis)) * ah.Y + MathF.Abs(Vector3.Dot(az, axis)) * ah.Z;
+            float rb = MathF.Abs(Vector3.Dot(bx, axis)) * bh.X + MathF.Abs(Vector3.Dot(by, axis)) * bh.Y + MathF.Abs(Vector3.Dot(bz, axis)) * bh.Z;
+            float dist = Vector3.Dot(d, axis);
+            float overlap = ra + rb - MathF.Abs(dist);
+            if (overlap < 0) return false;
+            if (overlap * bias < best)
+            {
+                best = overlap * bias;
+                bestPush = (dist < 0 ? -axis : axis) * overlap;
+            }
+            return true;
+        }
+    }
+}
+
 /// <summary>A contact between a moving body and a solid collider.</summary>
 public sealed class Collision
 {
@@ -38,6 +123,12 @@ public abstract class Collider : Component
     /// <summary>Nearest point on the collider's surface to <paramref name="p"/>, with the outward normal.</summary>
     public abstract bool Penetration(Bounds box, out Vector3 push);
 
+    /// <summary>
+    /// Whether a turned box overlaps this collider; <paramref name="push"/> moves the box out of it.
+    /// Colliders without an exact test fall back to the box's bounds.
+    /// </summary>
+    public virtual bool Penetration(in OrientedBox box, out Vector3 push) => Penetration(box.Bounds, out push);
+
     public abstract bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit);
 
     protected internal override void OnEnable() => Physics.Add(this);
@@ -49,6 +140,19 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>The box in world space, turned with its object.</summary>
+    public OrientedBox WorldBox
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new OrientedBox(Transform.TransformPoint(Center), Transform.Rotation,
+                new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f);
+        }
+    }
+
+    public override bool Penetration(in OrientedBox box, out Vector3 push) => OrientedBox.Overlap(WorldBox, box, out push);
 
     public override Bounds WorldBounds
     {
@@ -86,6 +190,16 @@ public sealed class BoxCollider : Collider
         if (MathF.Abs(p.X - Center.X) > h.X || MathF.Abs(p.Z - Center.Z) > h.Z) return false;
         height = Transform.TransformPoint(p).Y;
         return true;
+    }
+
+    /// <summary>The outward normal of the top face in world space.</summary>
+    public Vector3 TopNormal
+    {
+        get
+        {
+            var up = Transform.Up;
+            return up.Y < 0 ? -up : up;
+        }
     }
 
     public override bool Penetration(Bounds box, out Vector3 push)
@@ -133,6 +247,19 @@ public sealed class SphereCollider : Collider
         if (d.LengthSquared() > r * r) return false;
         float len = d.Length();
         push = len < 1e-5f ? new Vector3(0, r, 0) : d / len * (r - len);
+        return true;
+    }
+
+    public override bool Penetration(in OrientedBox box, out Vector3 push)
+    {
+        var c = WorldCenter;
+        var q = box.ClosestPoint(c);
+        var d = q - c;
+        float r = WorldRadius;
+        push = Vector3.Zero;
+        if (d.LengthSquared() > r * r) return false;
+        float len = d.Length();
+        push = len < 1e-5f ? Vector3.Normalize(box.Center - c + new Vector3(0, 1e-4f, 0)) * r : d / len * (r - len);
         return true;
     }
 
@@ -216,6 +343,33 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
+    /// <summary>Tests the box's corners and the middle of its lowest face against the ground.</summary>
+    public override bool Penetration(in OrientedBox box, out Vector3 push)
+    {
+        push = Vector3.Zero;
+        float deepest = 0;
+        bool any = false;
+        void Probe(Vector3 p)
+        {
+            if (!Covers(p.X, p.Z)) return;
+            float depth = HeightAt(p.X, p.Z) - p.Y;
+            if (depth > deepest) { deepest = depth; any = true; }
+        }
+        for (int i = 0; i < 8; i++) Probe(box.Corner(i));
+        // The lowest face's middle and edge midpoints catch bumps under a long body.
+        Span<Vector3> axes = stackalloc Vector3[3] { box.AxisX * box.HalfExtents.X, box.AxisY * box.HalfExtents.Y, box.AxisZ * box.HalfExtents.Z };
+        int low = 0;
+        for (int i = 1; i < 3; i++) if (MathF.Abs(axes[i].Y) > MathF.Abs(axes[low].Y)) low = i;
+        var faceCenter = box.Center - (axes[low].Y > 0 ? axes[low] : -axes[low]);
+        var u = axes[(low + 1) % 3];
+        var v = axes[(low + 2) % 3];
+        Probe(faceCenter);
+        Probe(faceCenter + u); Probe(faceCenter - u); Probe(faceCenter + v); Probe(faceCenter - v);
+        if (!any) return false;
+        push = new Vector3(0, deepest, 0);
+        return true;
+    }
+
     public override bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
     {
         hit = default;
@@ -245,8 +399,31 @@ public sealed class TerrainCollider : Collider
 }
 
 /// <summary>A moving body: velocity, gravity, damping; kinematic bodies are moved by code only.</summary>
+/// <summary>What a body is kept from doing.</summary>
+public enum BodyConstraints
+{
+    None,
+    /// <summary>Holds position and rotation; velocity is zeroed.</summary>
+    FreezeAll,
+}
+
 public sealed class Rigidbody : Component
 {
+    private BodyConstraints constraints;
+
+    /// <summary>Freezing a body stops it where it is, at once.</summary>
+    public BodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            if (value == BodyConstraints.FreezeAll) Stop();
+        }
+    }
+
+    public bool IsFrozen => constraints == BodyConstraints.FreezeAll;
+
     public Vector3 Velocity { get; set; }
     public Vector3 AngularVelocity { get; set; }
     public float Mass { get; set; } = 1f;
@@ -259,6 +436,12 @@ public sealed class Rigidbody : Component
 
     /// <summary>Half-extents of the box used for contacts when the body has no box collider.</summary>
     public Vector3 ContactSize { get; set; } = Vector3.One;
+
+    /// <summary>Resistance to turning about the body's own x, y and z axes, as multiples of its mass.</summary>
+    public Vector3 InertiaScale { get; set; } = Vector3.One;
+
+    /// <summary>Spin is capped here (radians per second) so that a hard knock cannot make the step explode.</summary>
+    public float MaxAngularSpeed { get; set; } = 50f;
 
     public bool Grounded { get; internal set; }
 
@@ -289,6 +472,16 @@ public sealed class Rigidbody : Component
 
     public void AddRelativeTorque(Vector3 t, ForceKind kind = ForceKind.Force) => AddTorque(Transform.TransformDirection(t), kind);
 
+    /// <summary>A force at a world point: it pushes the body and turns it about its origin.</summary>
+    public void AddForceAtPosition(Vector3 f, Vector3 point, ForceKind kind = ForceKind.Force)
+    {
+        AddForce(f, kind);
+        AddTorque(Vector3.Cross(point - Transform.Position, f), kind);
+    }
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Transform.Position);
+
     public void MovePosition(Vector3 p) => Transform.Position = p;
 
     public void MoveRotation(Quaternion q) => Transform.Rotation = q;
@@ -303,12 +496,21 @@ public sealed class Rigidbody : Component
     internal void Integrate(float dt)
     {
         if (IsKinematic) { force = torque = Vector3.Zero; return; }
+        if (IsFrozen) { Stop(); return; }
         var acc = force / Math.Max(1e-6f, Mass);
         if (UseGravity) acc += Physics.Gravity;
         Velocity += acc * dt;
         Velocity *= 1f / (1f + LinearDamping * dt);
-        AngularVelocity += torque / Math.Max(1e-6f, Mass) * dt;
+        if (torque != Vector3.Zero)
+        {
+            var rot = Transform.Rotation;
+            var local = Vector3.Transform(torque, Quaternion.Inverse(rot));
+            var inertia = Vector3.Max(InertiaScale * Mass, new Vector3(1e-6f));
+            AngularVelocity += Vector3.Transform(local / inertia, rot) * dt;
+        }
         AngularVelocity *= 1f / (1f + AngularDamping * dt);
+        float spin = AngularVelocity.Length();
+        if (spin > MaxAngularSpeed) AngularVelocity *= MaxAngularSpeed / spin;
         force = torque = Vector3.Zero;
         Transform.Position += Velocity * dt;
         if (AngularVelocity.LengthSquared() > 1e-10f)
@@ -359,18 +561,33 @@ public static class Physics
 
     /// <summary>Ground height under (x, z) from terrains and the tops of solid boxes, or null.</summary>
     public static float? GroundHeight(float x, float z, float below = float.MaxValue, SceneObject? ignore = null)
+        => SampleGround(x, z, below, out var hit, ignore) ? hit.Height : null;
+
+    /// <summary>
+    /// The highest ground at or below <paramref name="below"/> under (x, z): terrains and the tops of solid
+    /// boxes (ramps, bridges, platforms), so a wheel over a bridge finds the deck and one under it the river bed.
+    /// Colliders of moving bodies are not ground.
+    /// </summary>
+    public static bool SampleGround(float x, float z, float below, out GroundHit hit, SceneObject? ignore = null)
     {
-        float? best = null;
+        hit = default;
+        bool found = false;
         foreach (var c in colliders)
         {
             if (c.IsTrigger || (ignore != null && IsPartOf(c.Object, ignore))) continue;
+            if (c.AttachedBody is { IsKinematic: false }) continue;
             float h;
-            if (c is TerrainCollider t && t.Covers(x, z)) h = t.HeightAt(x, z);
-            else if (c is BoxCollider b && b.TopHeightAt(x, z, out var bh)) h = bh;
+            Vector3 n;
+            if (c is TerrainCollider t && t.Covers(x, z)) { h = t.HeightAt(x, z); n = t.NormalAt(x, z); }
+            else if (c is BoxCollider b && b.TopHeightAt(x, z, out var bh)) { h = bh; n = b.TopNormal; }
             else continue;
-            if (h <= below && (best is null || h > best)) best = h;
+            if (h <= below && (!found || h > hit.Height))
+            {
+                hit = new GroundHit(h, n, c);
+                found = true;
+            }
         }
-        return best;
+        return found;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, SceneObject? ignore = null)
@@ -422,11 +639,20 @@ public static class Physics
         return false;
     }
 
-    private static Bounds BodyBox(Rigidbody b)
+    private static OrientedBox BodyBox(Rigidbody b)
     {
         var box = b.GetComponent<BoxCollider>();
-        if (box != null && !box.IsTrigger) return box.WorldBounds;
-        return Bounds.FromCenter(b.Transform.Position, b.ContactSize * 2);
+        if (box != null && !box.IsTrigger) return box.WorldBox;
+        return new OrientedBox(b.Transform.Position, Quaternion.Identity, b.ContactSize);
+    }
+
+    /// <summary>Whether two colliders overlap: exactly for two boxes, by their bounds otherwise.</summary>
+    public static bool Overlaps(Collider a, Collider b)
+    {
+        if (a is BoxCollider ba && b is BoxCollider bb) return OrientedBox.Overlap(ba.WorldBox, bb.WorldBox, out _);
+        if (a is BoxCollider box && b is SphereCollider sph) return sph.Penetration(box.WorldBox, out _);
+        if (b is BoxCollider box2 && a is SphereCollider sph2) return sph2.Penetration(box2.WorldBox, out _);
+        return a.WorldBounds.Intersects(b.WorldBounds);
     }
 
     internal static void Step()
@@ -436,7 +662,7 @@ public static class Physics
         {
             if (!b.IsActiveAndEnabled) continue;
             b.Integrate(dt);
-            if (b.IsKinematic) continue;
+            if (b.IsKinematic || b.IsFrozen) continue;
             ResolveContacts(b);
         }
         UpdateTriggers();
@@ -451,7 +677,7 @@ public static class Physics
             if (c.IsTrigger || !c.IsActiveAndEnabled || IsPartOf(c.Object, self)) continue;
             if (c.AttachedBody is { IsKinematic: false }) continue; // bodies do not push each other here
             var box = BodyBox(b);
-            if (!c.Penetration(box, out var push)) continue;
+            if (!c.Penetration(in box, out var push)) continue;
             b.Transform.Position += push;
             var n = push.LengthSquared() > 1e-12f ? Vector3.Normalize(push) : Vector3.UnitY;
             float into = Vector3.Dot(b.Velocity, n);
@@ -460,6 +686,13 @@ public static class Physics
                 b.Velocity -= n * into * (1 + c.Bounce);
                 if (n.Y > 0.5f) b.Grounded = true;
                 if (-into > 1f || n.Y < 0.5f) FireCollision(b, c, box.Center, n, -into);
+                // Sliding along the contact loses speed to the surface's friction.
+                if (c.Friction > 0)
+                {
+                    var tangential = b.Velocity - n * Vector3.Dot(b.Velocity, n);
+                    float loss = MathF.Min(1f, c.Friction * -into * 0.1f);
+                    b.Velocity -= tangential * loss;
+                }
             }
             else if (n.Y > 0.5f) b.Grounded = true;
         }
@@ -492,7 +725,7 @@ public static class Physics
                 if (other is TerrainCollider) continue;
                 if (trig.AttachedBody is null && other.AttachedBody is null) continue;
                 if (other.AttachedBody != null && other.AttachedBody == trig.AttachedBody) continue;
-                if (!tb.Intersects(other.WorldBounds)) continue;
+                if (!tb.Intersects(other.WorldBounds) || !Overlaps(trig, other)) continue;
                 nowTouching.Add((trig, other));
             }
         }
@@ -508,18 +741,36 @@ public static class Physics
         foreach (var (trig, other) in scratch)
         {
             touching.Remove((trig, other));
-            Notify(trig, other, enter: false);
+            Notify(trig, other, TriggerMoment.Exit);
         }
+        scratch.Clear();
+        foreach (var p in touching) if (nowTouching.Contains(p)) scratch.Add(p);
+        foreach (var (trig, other) in scratch)
+            if (touching.Contains((trig, other))) Notify(trig, other, TriggerMoment.Stay);
     }
 
-    private static void Notify(Collider trig, Collider other, bool enter)
+    private enum TriggerMoment { Enter, Stay, Exit }
+
+    private static void Notify(Collider trig, Collider other, bool enter) => Notify(trig, other, enter ? TriggerMoment.Enter : TriggerMoment.Exit);
+
+    private static void Notify(Collider trig, Collider other, TriggerMoment moment)
     {
         // The trigger's object hears of the other collider; the other's body hears of the trigger.
         foreach (var beh in trig.Object.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) Call(() => { if (enter) beh.OnTriggerEnter(other); else beh.OnTriggerExit(other); });
+            if (beh.IsActiveAndEnabled) Call(() => Send(beh, other, moment));
         var otherHost = other.AttachedBody?.Object ?? other.Object;
         foreach (var beh in otherHost.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) Call(() => { if (enter) beh.OnTriggerEnter(trig); else beh.OnTriggerExit(trig); });
+            if (beh.IsActiveAndEnabled) Call(() => Send(beh, trig, moment));
+    }
+
+    private static void Send(Behaviour beh, Collider c, TriggerMoment moment)
+    {
+        switch (moment)
+        {
+            case TriggerMoment.Enter: beh.OnTriggerEnter(c); break;
+            case TriggerMoment.Stay: beh.OnTriggerStay(c); break;
+            default: beh.OnTriggerExit(c); break;
+        }
     }
 
     private static void Call(Action a)

@@ -11,7 +11,7 @@ public interface IWait
     bool KeepWaiting { get; }
 }
 
-/// <summary>The waits a resumable routine may yield.</summary>
+/// <summary>The waits a resumable routine may yield. A wait object holds no state of its own, so one may be kept and yielded again.</summary>
 public static class Wait
 {
     /// <summary>Scaled seconds: stands still while the time scale is 0.</summary>
@@ -26,39 +26,46 @@ public static class Wait
     /// <summary>Until the end of the current frame, after rendering.</summary>
     public static readonly object EndOfFrame = new EndOfFrameMarker();
 
-    public static IWait Until(Func<bool> condition) => new UntilWait(condition);
+    /// <summary>Until the condition holds; it is tested once per frame.</summary>
+    public static IWait Until(Func<bool> condition) => new UntilWait(condition, expect: true);
 
-    public static IWait While(Func<bool> condition) => new UntilWait(() => !condition());
+    public static IWait While(Func<bool> condition) => new UntilWait(condition, expect: false);
 
     internal sealed class EndOfFrameMarker { }
 
-    private sealed class ScaledWait(float seconds) : IWait
+    internal sealed class ScaledWait(float seconds) : IWait
     {
+        public readonly float Duration = seconds;
         private double until;
-        public void Begin() => until = Clock.Time + seconds;
+        public void Begin() => until = Clock.Time + Duration;
         public bool KeepWaiting => Clock.Time < until - 1e-9;
     }
 
-    private sealed class RealtimeWait(float seconds) : IWait
+    internal sealed class RealtimeWait(float seconds) : IWait
     {
+        public readonly float Duration = seconds;
         private double until;
-        public void Begin() => until = Clock.RealTime + seconds;
+        public void Begin() => until = Clock.RealTime + Duration;
         public bool KeepWaiting => Clock.RealTime < until - 1e-9;
     }
 
-    private sealed class UntilWait(Func<bool> condition) : IWait
+    internal sealed class UntilWait(Func<bool> condition, bool expect) : IWait
     {
         public void Begin() { }
-        public bool KeepWaiting => !condition();
+        public bool KeepWaiting => condition() != expect;
     }
 }
 
 /// <summary>Handle of a running resumable routine.</summary>
 public sealed class Routine : IWait
 {
+    private enum Waiting { Frame, Scaled, Realtime, EndOfFrame, Other, Task }
+
     private readonly Stack<IEnumerator> stack = new();
-    internal object? current;
-    internal bool waitingEndOfFrame;
+    private Waiting waiting;
+    private double deadline;
+    private IWait? other;
+    private Task? task;
     internal long lastStepFrame = -1;
 
     internal Routine(Behaviour owner, IEnumerator body)
@@ -71,10 +78,15 @@ public sealed class Routine : IWait
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The method it was started from by name, if any.</summary>
+    public string? MethodName { get; internal set; }
+
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
+        other = null;
+        task = null;
         Owner.routines.Remove(this);
     }
 
@@ -87,25 +99,39 @@ public sealed class Routine : IWait
     void IWait.Begin() { }
     bool IWait.KeepWaiting => IsRunning;
 
+    internal bool WaitingEndOfFrame => waiting == Waiting.EndOfFrame;
+
+    /// <summary>Whether its wait is over; never twice in the frame it last ran.</summary>
     internal bool Ready
     {
         get
         {
-            if (waitingEndOfFrame || lastStepFrame == Clock.FrameCount) return false;
-            return current switch
+            if (lastStepFrame == Clock.FrameCount) return false;
+            switch (waiting)
             {
-                null => true,
-                IWait w => !w.KeepWaiting,
-                _ => true,
-            };
+                case Waiting.Frame: return true;
+                case Waiting.Scaled: return Clock.Time >= deadline - 1e-9;
+                case Waiting.Realtime: return Clock.RealTime >= deadline - 1e-9;
+                case Waiting.EndOfFrame: return false;
+                case Waiting.Task: return task!.IsCompleted;
+                default:
+                    try { return !other!.KeepWaiting; }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"Wait of a routine on {World.Describe(Owner, "routine")}");
+                        Stop();
+                        return false;
+                    }
+            }
         }
     }
 
     /// <summary>Runs the routine until its next wait; false once it has ended.</summary>
     internal bool Advance()
     {
-        current = null;
-        waitingEndOfFrame = false;
+        waiting = Waiting.Frame;
+        other = null;
+        task = null;
         lastStepFrame = Clock.FrameCount;
         while (IsRunning && stack.Count > 0)
         {
@@ -114,29 +140,48 @@ public sealed class Routine : IWait
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Exception(e, $"Routine on {Owner.GetType().Name} '{(Owner.IsAlive ? Owner.Name : "destroyed")}'");
+                Log.Exception(e, World.Describe(Owner, "routine"));
                 Stop();
                 return false;
             }
             if (!IsRunning) return false;
             if (!moved) { stack.Pop(); continue; }
-            var y = top.Current;
-            switch (y)
+            switch (top.Current)
             {
+                case null:
+                    waiting = Waiting.Frame;
+                    return true;
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
                 case Wait.EndOfFrameMarker:
-                    waitingEndOfFrame = true;
-                    current = y;
+                    waiting = Waiting.EndOfFrame;
+                    return true;
+                case Wait.ScaledWait sw:
+                    waiting = Waiting.Scaled;
+                    deadline = Clock.Time + sw.Duration;
+                    return true;
+                case Wait.RealtimeWait rw:
+                    waiting = Waiting.Realtime;
+                    deadline = Clock.RealTime + rw.Duration;
+                    return true;
+                case Task t:
+                    waiting = Waiting.Task;
+                    task = t;
                     return true;
                 case IWait w:
-                    w.Begin();
-                    if (!w.KeepWaiting && w is not Routine) { current = w; return true; }
-                    current = w;
+                    try { w.Begin(); }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, World.Describe(Owner, "routine"));
+                        Stop();
+                        return false;
+                    }
+                    waiting = Waiting.Other;
+                    other = w;
                     return true;
                 default:
-                    current = null; // one frame
+                    waiting = Waiting.Frame; // anything else waits one frame
                     return true;
             }
         }
@@ -149,7 +194,7 @@ public sealed class Routine : IWait
 internal static class Routines
 {
     private static readonly List<Routine> running = new();
-    private static readonly List<Routine> snapshot = new();
+    private static bool stopped;
 
     internal static Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -160,44 +205,51 @@ internal static class Routines
         return r;
     }
 
-    /// <summary>Resumes every routine whose wait is over (not those started in this same step).</summary>
-    internal static void Step()
+    /// <summary>Resumes every routine whose wait is over. Routines started during the pass wait for the next frame.</summary>
+    internal static void Step() => Pass(endOfFrame: false);
+
+    internal static void StepEndOfFrame() => Pass(endOfFrame: true);
+
+    private static void Pass(bool endOfFrame)
     {
-        snapshot.Clear();
-        snapshot.AddRange(running);
-        foreach (var r in snapshot)
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
         {
-            if (!r.IsRunning || !r.Ready) continue;
-            if (!r.Owner.IsAlive || !r.Owner.Object.ActiveInHierarchy) { r.Stop(); continue; }
+            var r = running[i];
+            if (!r.IsRunning) { stopped = true; continue; }
+            if (endOfFrame ? !r.WaitingEndOfFrame : !r.Ready) continue;
+            if (!r.Owner.IsAlive || !r.Owner.Object.ActiveInHierarchy) { r.Stop(); stopped = true; continue; }
             r.Advance();
         }
-        running.RemoveAll(static r => !r.IsRunning);
-    }
-
-    internal static void StepEndOfFrame()
-    {
-        snapshot.Clear();
-        foreach (var r in running) if (r.IsRunning && r.waitingEndOfFrame) snapshot.Add(r);
-        foreach (var r in snapshot)
+        if (stopped)
         {
-            if (!r.Owner.IsAlive || !r.Owner.Object.ActiveInHierarchy) { r.Stop(); continue; }
-            r.Advance();
+            stopped = false;
+            running.RemoveAll(static r => !r.IsRunning);
         }
     }
 
     internal static void StopOwnedBy(SceneObject o)
     {
         foreach (var c in o.components)
-            if (c is Behaviour b && b.routines.Count > 0)
-                foreach (var r in b.routines.ToArray()) r.Stop();
+            if (c is Behaviour b)
+                for (int i = b.routines.Count - 1; i >= 0; i--)
+                    if (i < b.routines.Count) { b.routines[i].Stop(); stopped = true; }
     }
 
-    internal static int Count => running.Count(r => r.IsRunning);
+    internal static int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in running) if (r.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal static void Reset()
     {
         running.Clear();
-        snapshot.Clear();
+        stopped = false;
     }
 }
 
@@ -208,48 +260,66 @@ internal static class DelayedCalls
     {
         public required Behaviour Target;
         public required string Method;
+        public required Action Call;
         public double Due;
         public float Every;
         public bool Cancelled;
     }
 
     private static readonly List<Entry> entries = new();
-    private static readonly List<Entry> due = new();
+    private static bool cancelled;
 
     internal static void Add(Behaviour target, string method, float first, float every)
     {
-        if (Behaviour.FindMethod(target.GetType(), method) is null)
+        var m = Behaviour.FindMethod(target.GetType(), method);
+        if (m is null)
         {
             Log.Error($"No method '{method}' on {target.GetType().Name} to call.");
             return;
         }
-        entries.Add(new Entry { Target = target, Method = method, Due = Clock.Time + Math.Max(0, first), Every = every });
+        Action call = m.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), target, m)
+            : () => m.Invoke(target, null);
+        entries.Add(new Entry { Target = target, Method = method, Call = call, Due = Clock.Time + Math.Max(0, first), Every = every });
     }
 
     internal static void Cancel(Behaviour target, string? method)
     {
         foreach (var e in entries)
-            if (e.Target == target && (method is null || e.Method == method)) e.Cancelled = true;
+            if (e.Target == target && (method is null || e.Method == method)) { e.Cancelled = true; cancelled = true; }
     }
 
     internal static bool IsPending(Behaviour target, string method)
-        => entries.Any(e => !e.Cancelled && e.Target == target && e.Method == method);
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && e.Target == target && e.Method == method) return true;
+        return false;
+    }
 
     internal static void Step()
     {
-        if (entries.Count == 0) return;
-        due.Clear();
-        foreach (var e in entries)
-            if (!e.Cancelled && e.Due <= Clock.Time + 1e-9) due.Add(e);
-        foreach (var e in due)
+        int n = entries.Count;
+        if (n == 0) return;
+        double now = Clock.Time + 1e-9;
+        // Calls added during the pass wait for the next frame.
+        for (int i = 0; i < n && i < entries.Count; i++)
         {
-            if (e.Cancelled) continue;
-            if (!e.Target.IsAlive) { e.Cancelled = true; continue; }
-            if (e.Every > 0) e.Due += e.Every; else e.Cancelled = true;
-            if (e.Target.Object.ActiveInHierarchy) e.Target.SendCall(e.Method);
+            var e = entries[i];
+            if (e.Cancelled || e.Due > now) continue;
+            if (!e.Target.IsAlive) { e.Cancelled = cancelled = true; continue; }
+            if (e.Every > 0) e.Due += e.Every;
+            else e.Cancelled = cancelled = true;
+            if (!e.Target.Object.ActiveInHierarchy) continue;
+            try { e.Call(); }
+            catch (System.Reflection.TargetInvocationException x) { Log.Exception(x.InnerException ?? x, $"{e.Target.GetType().Name}.{e.Method}"); }
+            catch (Exception x) { Log.Exception(x, $"{e.Target.GetType().Name}.{e.Method}"); }
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        if (cancelled)
+        {
+            cancelled = false;
+            entries.RemoveAll(static e => e.Cancelled);
+        }
     }
 
-    internal static void Reset() { entries.Clear(); due.Clear(); }
+    internal static void Reset() { entries.Clear(); cancelled = false; }
 }

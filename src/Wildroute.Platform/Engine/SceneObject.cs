@@ -9,6 +9,7 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool alive = true;
+    private bool dying;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -35,7 +36,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => alive && activeSelf && (Transform.Parent is null || Transform.Parent.Object.ActiveInHierarchy);
+    public bool ActiveInHierarchy => alive && !dying && activeSelf && (Transform.Parent is null || Transform.Parent.Object.ActiveInHierarchy);
 
     /// <summary>False once destroyed; a destroyed object counts as none.</summary>
     public bool IsAlive => alive;
@@ -182,43 +183,47 @@ public sealed class SceneObject
 
     /// <summary>The first active object with this name in any loaded scene.</summary>
     public static SceneObject? Find(string name)
-    {
-        foreach (var o in World.AllObjects())
-            if (o.ActiveInHierarchy && o.Name == name) return o;
-        return null;
-    }
+        => World.Search(name, static (o, n) => o.ActiveInHierarchy && o.Name == n);
 
     /// <summary>The first object with this name, active or not.</summary>
     public static SceneObject? FindIncludingInactive(string name)
-    {
-        foreach (var o in World.AllObjects())
-            if (o.Name == name) return o;
-        return null;
-    }
+        => World.Search(name, static (o, n) => o.Name == n);
 
+    /// <summary>The first active object with this tag.</summary>
     public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in World.AllObjects())
-            if (o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+        => World.Search(tag, static (o, t) => o.ActiveInHierarchy && o.Tag == t);
 
     public static List<SceneObject> FindAllWithTag(string tag)
-        => World.AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+    {
+        var list = new List<SceneObject>();
+        World.Search((list, tag), static (o, s) => { if (o.ActiveInHierarchy && o.Tag == s.tag) s.list.Add(o); return false; });
+        return list;
+    }
 
     /// <summary>Every living component of a type in the loaded scenes.</summary>
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in World.AllObjects())
+        World.Search((list, includeInactive), static (o, s) =>
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.components) if (c is T t && c.IsAlive) list.Add(t);
-        }
+            if (!s.includeInactive && !o.ActiveInHierarchy) return false;
+            foreach (var c in o.components) if (c is T t && c.IsAlive) s.list.Add(t);
+            return false;
+        });
         return list;
     }
 
-    public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        T? found = null;
+        World.Search(includeInactive, (o, inactive) =>
+        {
+            if (!inactive && !o.ActiveInHierarchy) return false;
+            found = o.GetComponent<T>();
+            return found != null;
+        });
+        return found;
+    }
 
     /// <summary>Destroys an object with its children; with a delay in scaled seconds, later.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0)
@@ -237,41 +242,46 @@ public sealed class SceneObject
 
     /// <summary>Copies a template with its children and components; the copy's references into the template point into the copy.</summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject copy;
-        using (World.HoldMoments())
-        {
-            copy = CloneTree(template, parent, map);
-            foreach (var pair in map)
-                if (pair.Value is Component c) RemapFields(c, map);
-        }
-        if (parent is null) copy.Transform.SetPositionAndRotationRaw(template.Transform);
-        World.Awaken(copy);
-        return copy;
-    }
+        => Copy(template, parent, null, null, out _);
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject copy;
-        using (World.HoldMoments())
-        {
-            copy = CloneTree(template, parent, map);
-            foreach (var pair in map)
-                if (pair.Value is Component c) RemapFields(c, map);
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-        }
-        World.Awaken(copy);
-        return copy;
-    }
+        => Copy(template, parent, position, rotation, out _);
 
     public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(templateComponent.Object, parent);
-        int index = templateComponent.Object.components.IndexOf(templateComponent);
-        return (T)copy.components[index];
+        Copy(templateComponent.Object, parent, null, null, out var map);
+        return (T)map[templateComponent];
+    }
+
+    public static T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        Copy(templateComponent.Object, parent, position, rotation, out var map);
+        return (T)map[templateComponent];
+    }
+
+    private static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, out Dictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.alive) throw new ArgumentException($"Cannot copy destroyed object '{template.Name}'.", nameof(template));
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var first = new List<SceneObject>(1);
+        SceneObject copy;
+        using (World.HoldMoments(first))
+        {
+            copy = CloneTree(template, parent, map);
+            first.Add(copy);
+            foreach (var pair in map)
+                if (pair.Value is Component c) RemapFields(c, map);
+            if (position is null && parent is null)
+            {
+                // A root copy stands where the template stands in the world.
+                copy.Transform.LocalPosition = template.Transform.Position;
+                copy.Transform.LocalRotation = template.Transform.Rotation;
+            }
+            if (position is { } p) copy.Transform.Position = p;
+            if (rotation is { } r) copy.Transform.Rotation = r;
+        }
+        return copy;
     }
 
     private static SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
@@ -292,8 +302,8 @@ public sealed class SceneObject
             dst.components.Add(cc);
             World.OnComponentAdded(cc);
         }
-        foreach (var ch in src.Transform.children.ToArray())
-            CloneTree(ch.Object, dst.Transform, map);
+        foreach (var ch in src.Transform.children)
+            if (ch.Object.alive) CloneTree(ch.Object, dst.Transform, map);
         return dst;
     }
 
@@ -305,43 +315,58 @@ public sealed class SceneObject
         {
             if (fieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
-            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            // The engine's own bookkeeping in the two base classes is reset by CloneForCopy.
+            for (var x = t; x != null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
+                foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.FieldType.IsValueType) list.Add(fi);
             return fieldCache[t] = list.ToArray();
         }
     }
 
+    /// <summary>
+    /// Points the copy's references to template objects at their copies, and gives the copy its own
+    /// arrays, lists and scene events, so that changing the copy never changes the template.
+    /// </summary>
     private static void RemapFields(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
             if (v is null) continue;
-            if (v is SceneObject or Component or Wildroute.Platform.Engine.Transform)
-            {
-                if (map.TryGetValue(v, out var m)) f.SetValue(c, m);
-            }
-            else if (v is Array arr && IsRefElement(arr.GetType().GetElementType()!))
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
-                }
-                f.SetValue(c, copy);
-            }
-            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                     && IsRefElement(v.GetType().GetGenericArguments()[0]))
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
-                f.SetValue(c, copy);
-            }
+            var nv = CopyValue(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    private static bool IsRefElement(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(Transform) || t == typeof(object);
+    private static object CopyValue(object v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case SceneObject or Component or Wildroute.Platform.Engine.Transform:
+                return map.TryGetValue(v, out var m) ? m : v;
+            case Array arr:
+            {
+                var copy = (Array)arr.Clone();
+                if (!arr.GetType().GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e) copy.SetValue(CopyElement(e, map), i);
+                return copy;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var e in list) copy.Add(e is null ? null : CopyElement(e, map));
+                return copy;
+            }
+            case ICopyRemappable r:
+                return r.CopyFor(map);
+            default:
+                return v;
+        }
+    }
+
+    private static object CopyElement(object e, Dictionary<object, object> map)
+        => e is SceneObject or Component or Wildroute.Platform.Engine.Transform ? (map.TryGetValue(e, out var m) ? m : e) : e;
 
     // ---- internals ----
 
@@ -370,10 +395,22 @@ public sealed class SceneObject
         components.Remove(c);
     }
 
+    /// <summary>Dies without moments (a reset engine forgets its old objects).</summary>
+    internal void KillSilently()
+    {
+        foreach (var ch in Transform.children) ch.Object.KillSilently();
+        foreach (var c in components) { c.alive = false; c.enableCalled = false; }
+        alive = false;
+    }
+
+    internal bool heldPending;
+
     internal void DestroyNow()
     {
-        if (!alive) return;
-        if (ActiveInHierarchy) World.OnActiveChanged(this, false);
+        if (!alive || dying) return;
+        bool wasActive = ActiveInHierarchy;
+        dying = true;
+        if (wasActive) World.OnActiveChanged(this, false);
         DestroyTree();
         DetachFromRoots();
         Transform.DetachParentOnly();
@@ -388,11 +425,8 @@ public sealed class SceneObject
     }
 }
 
-internal static class TransformCopy
+/// <summary>A field value that a template copy gives its own version of (scene events).</summary>
+internal interface ICopyRemappable
 {
-    internal static void SetPositionAndRotationRaw(this Transform dst, Transform src)
-    {
-        dst.LocalPosition = src.Position;
-        dst.LocalRotation = src.Rotation;
-    }
+    object CopyFor(IReadOnlyDictionary<object, object> map);
 }

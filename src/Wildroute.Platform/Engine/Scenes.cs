@@ -60,6 +60,9 @@ public static class Scenes
     private static SceneLoad? pendingOp;
     private static int asyncFramesLeft;
 
+    /// <summary>Frames an asynchronous load spends loading before the new scene is built, its progress rising meanwhile.</summary>
+    public const int AsyncLoadFrames = 3;
+
     /// <summary>Raised after a scene has been built and its objects enabled.</summary>
     public static event Action<Scene>? Loaded;
 
@@ -104,6 +107,12 @@ public static class Scenes
     /// <summary>Reloads the active scene by its name.</summary>
     public static void ReloadActive() => Load(active.Name);
 
+    /// <summary>The build index of a registered scene, or -1.</summary>
+    public static int IndexOf(string name) => catalogue.FindIndex(x => x.Name == name);
+
+    /// <summary>The load waiting for the end of the frame, if it is asynchronous.</summary>
+    public static SceneLoad? PendingAsyncLoad => pendingOp;
+
     /// <summary>Builds a scene at once, outside the frame loop: for the host's start and for tests.</summary>
     public static void LoadNow(string name)
     {
@@ -129,9 +138,10 @@ public static class Scenes
     private static void Request(Entry? e, SceneLoad? op)
     {
         if (e is null) return;
+        // The latest request wins; an asynchronous one it replaces never completes.
         pending = e;
         pendingOp = op;
-        asyncFramesLeft = op is null ? 0 : 1;
+        asyncFramesLeft = op is null ? 0 : AsyncLoadFrames;
     }
 
     internal static void ApplyPendingLoad()
@@ -140,7 +150,7 @@ public static class Scenes
         if (asyncFramesLeft > 0)
         {
             asyncFramesLeft--;
-            if (pendingOp != null) pendingOp.Progress = 0.5f;
+            if (pendingOp != null) pendingOp.Progress = 0.9f * (AsyncLoadFrames - asyncFramesLeft) / AsyncLoadFrames;
             return;
         }
         var e = pending;
@@ -154,23 +164,32 @@ public static class Scenes
     private static void Swap(Entry e)
     {
         var old = active;
-        foreach (var root in old.roots.ToArray()) SceneObject.Destroy(root);
+        // Objects made by the old scene's last moments belong to it and go with it.
+        for (int guard = 0; old.roots.Count > 0 && guard < 100; guard++)
+            foreach (var root in old.roots.ToArray()) SceneObject.Destroy(root);
         old.roots.Clear();
         var scene = new Scene(e.Name, e.Index);
         active = scene;
         World.SceneBeingBuilt = scene;
+        var roots = new List<SceneObject>();
+        var hold = World.HoldMoments(roots);
         try
         {
-            using (World.HoldMoments())
-            {
-                try { e.Build(); }
-                catch (Exception ex) { Log.Exception(ex, $"Building scene '{e.Name}'"); }
-            }
+            try { e.Build(); }
+            catch (Exception ex) { Log.Exception(ex, $"Building scene '{e.Name}'"); }
         }
-        finally { World.SceneBeingBuilt = null; }
-        foreach (var root in scene.roots.ToArray()) World.Awaken(root);
-        try { Loaded?.Invoke(scene); }
-        catch (Exception ex) { Log.Exception(ex, "Scene loaded handler"); }
+        finally
+        {
+            World.SceneBeingBuilt = null;
+            roots.AddRange(scene.roots);
+            hold.Dispose(); // creates and enables the active objects, roots in build order
+        }
+        if (Loaded is { } handlers)
+            foreach (Action<Scene> h in handlers.GetInvocationList())
+            {
+                try { h(scene); }
+                catch (Exception ex) { Log.Exception(ex, "Scene loaded handler"); }
+            }
     }
 
     internal static IEnumerable<Scene> LoadedScenes()
@@ -185,6 +204,7 @@ public static class Scenes
         active = new Scene("Untitled", -1);
         pending = null;
         pendingOp = null;
+        asyncFramesLeft = 0;
         Loaded = null;
     }
 }

@@ -24,7 +24,11 @@ public sealed class Canvas : Component
 
     public static UiRectArea ReferenceArea => new(0, 0, ReferenceWidth, ReferenceHeight);
 
-    protected internal override void OnEnable() => registry.Add(this);
+    protected internal override void OnEnable()
+    {
+        UiSystem.EnsureInstalled();
+        registry.Add(this);
+    }
     protected internal override void OnDisable() => registry.Remove(this);
 
     internal static void Reset() => registry.Clear();
@@ -147,9 +151,19 @@ public sealed class UiButton : Component, IPointerHandler
 
     public bool Interactable { get; set; } = true;
     public bool IsHeld { get; internal set; }
+    /// <summary>Clicks fired through the pointer; lets the scripted helpers tell a blocked press from a real one.</summary>
+    internal int PointerClicks { get; private set; }
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
+    /// <summary>Under the mouse pointer (desktop only: a touch leaves no hover).</summary>
+    public Color HighlightTint { get; set; } = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Whether the pointer rests over this button and nothing covers it.</summary>
+    public bool IsHovered => Interactable && UiSystem.Hovered == Object;
+
+    /// <summary>The tint the painter applies to the button and its label now.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsHeld ? PressedTint : IsHovered ? HighlightTint : NormalTint;
 
     /// <summary>Clicks as a player would: only when active, enabled and interactable.</summary>
     public bool Press()
@@ -172,7 +186,11 @@ public sealed class UiButton : Component, IPointerHandler
         IsHeld = false;
         Released.Invoke();
         var r = GetComponent<UiRect>();
-        if (Interactable && IsActiveAndEnabled && (r is null || r.Area.Contains(e.Position))) Click.Invoke();
+        if (Interactable && IsActiveAndEnabled && (r is null || r.Area.Contains(e.Position)))
+        {
+            PointerClicks++;
+            Click.Invoke();
+        }
     }
 
     protected internal override void OnDisable()
@@ -182,7 +200,7 @@ public sealed class UiButton : Component, IPointerHandler
 
     protected override void ResetAfterCopy()
     {
-        Click = new(); Pressed = new(); Released = new(); IsHeld = false;
+        Click = new(); Pressed = new(); Released = new(); IsHeld = false; PointerClicks = 0;
     }
 }
 
@@ -210,7 +228,8 @@ public sealed class UiToggle : Component, IPointerHandler
 
     void IPointerHandler.OnPointerUp(PointerEvent e)
     {
-        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+        var r = GetComponent<UiRect>();
+        if (Interactable && IsActiveAndEnabled && (r is null || r.Area.Contains(e.Position))) IsOn = !IsOn;
     }
 
     protected override void ResetAfterCopy() => Changed = new();
@@ -219,14 +238,22 @@ public sealed class UiToggle : Component, IPointerHandler
 public sealed class UiSlider : Component, IPointerHandler
 {
     private float value;
-    public float Min { get; set; }
-    public float Max { get; set; } = 1f;
-    public bool WholeNumbers { get; set; }
+    private float min, max = 1f;
+    private bool wholeNumbers;
+
+    /// <summary>Changing the range or the rounding clamps the value again (and reports the change).</summary>
+    public float Min { get => min; set { if (float.IsNaN(value)) return; min = value; Reclamp(); } }
+    public float Max { get => max; set { if (float.IsNaN(value)) return; max = value; Reclamp(); } }
+    public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Reclamp(); } }
     public bool Interactable { get; set; } = true;
     public SceneEvent<float> Changed { get; private set; } = new();
+    private UiImage? fillImage;
+    private UiRect? handle;
+
     /// <summary>The fill image whose amount follows the value.</summary>
-    public UiImage? Fill { get; set; }
-    public UiRect? Handle { get; set; }
+    public UiImage? Fill { get => fillImage; set { fillImage = value; Sync(); } }
+    /// <summary>The handle, moved along the slider to the value.</summary>
+    public UiRect? Handle { get => handle; set { handle = value; Sync(); } }
 
     public float Value
     {
@@ -243,6 +270,8 @@ public sealed class UiSlider : Component, IPointerHandler
 
     public float NormalizedValue => Max > Min ? (value - Min) / (Max - Min) : 0;
 
+    private void Reclamp() => Value = value;
+
     public void SetWithoutNotify(float v) { value = Clamp(v); Sync(); }
 
     private float Clamp(float v)
@@ -255,6 +284,13 @@ public sealed class UiSlider : Component, IPointerHandler
     private void Sync()
     {
         if (Fill != null) { Fill.Filled = true; Fill.FillAmount = NormalizedValue; }
+        if (Handle != null)
+        {
+            float t = NormalizedValue;
+            Handle.AnchorMin = new(t, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new(t, Handle.AnchorMax.Y);
+            Handle.Position = new(0, Handle.Position.Y);
+        }
     }
 
     void IPointerHandler.OnPointerDown(PointerEvent e) => DragTo(e.Position);
@@ -288,6 +324,9 @@ public sealed class UiInputField : Component, IPointerHandler
     public UiText? Display { get; set; }
 
     public static UiInputField? Focused { get; internal set; }
+
+    /// <summary>The display shows the placeholder (drawn faded).</summary>
+    public bool ShowingPlaceholder => text.Length == 0 && !IsFocused;
 
     public string Text
     {
@@ -358,9 +397,63 @@ public sealed class UiInputField : Component, IPointerHandler
         Changed.Invoke(text);
     }
 
-    void IPointerHandler.OnPointerDown(PointerEvent e) => Focus();
+    /// <summary>Moves the caret by <paramref name="delta"/> characters, within the text.</summary>
+    public void MoveCaret(int delta)
+    {
+        if (!IsFocused) return;
+        Caret = Math.Clamp(Caret + delta, 0, text.Length);
+    }
+
+    public void CaretToStart() { if (IsFocused) Caret = 0; }
+
+    public void CaretToEnd() { if (IsFocused) Caret = text.Length; }
+
+    /// <summary>Removes the character after the caret.</summary>
+    public void DeleteForward()
+    {
+        if (!IsFocused || Caret >= text.Length) return;
+        text = text.Remove(Caret, 1);
+        Sync();
+        Changed.Invoke(text);
+    }
+
+    void IPointerHandler.OnPointerDown(PointerEvent e)
+    {
+        if (!IsFocused) Focus();
+    }
 
     protected internal override void OnDisable() => Blur();
 
     protected override void ResetAfterCopy() { Changed = new(); EndEdit = new(); IsFocused = false; }
+}
+
+/// <summary>Breaks a text into the lines a painter draws: at newlines, and at word boundaries to fit a width.</summary>
+public static class UiTextLayout
+{
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var raw in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0 || measure(raw) <= maxWidth) { lines.Add(raw); continue; }
+            var line = "";
+            foreach (var word in raw.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (measure(candidate) <= maxWidth) { line = candidate; continue; }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                // A word wider than the whole line is cut where it overflows.
+                while (line.Length > 1 && measure(line) > maxWidth)
+                {
+                    int n = line.Length - 1;
+                    while (n > 1 && measure(line[..n]) > maxWidth) n--;
+                    lines.Add(line[..n]);
+                    line = line[n..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
 }

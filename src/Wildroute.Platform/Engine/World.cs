@@ -5,20 +5,33 @@ namespace Wildroute.Platform.Engine;
 /// <summary>The engine's state and frame loop. The host calls <see cref="Step"/> once per frame; tests do the same.</summary>
 public static class World
 {
-    private static readonly List<Behaviour> behaviours = new();
-    private static readonly List<Behaviour> firstFrameQueue = new();
-    private static readonly List<Behaviour> loop = new();
+    // Behaviours by the moments they override, in creation order. Dead entries are swept after a pass.
+    private static readonly CallList frameCallers = new();
+    private static readonly CallList lateCallers = new();
+    private static readonly CallList physicsCallers = new();
+    private static readonly CallList allBehaviours = new();
+
+    private static List<Behaviour> firstFrameQueue = new();
+    private static List<Behaviour> firstFrameRunning = new();
     private static readonly List<(double due, object target)> destroyQueue = new();
+
     private static int holdDepth;
     private static readonly List<SceneObject> held = new();
+
     private static float fixedAccumulator;
     private static bool inFrame;
 
+    private static readonly Hook beforeFrame = new("before frame");
+    private static readonly Hook physicsStep = new("physics");
+    private static readonly Hook afterLateFrame = new("after late frame");
+    private static readonly Hook endOfFrame = new("end of frame");
+
     /// <summary>Hooks that engine sub-systems (physics, audio, host) add to the frame.</summary>
-    public static event Action? BeforeFrame;
-    public static event Action? PhysicsStep;
-    public static event Action? AfterLateFrame;
-    public static event Action? EndOfFrame;
+    public static event Action? BeforeFrame { add => beforeFrame.Add(value); remove => beforeFrame.Remove(value); }
+    public static event Action? PhysicsStep { add => physicsStep.Add(value); remove => physicsStep.Remove(value); }
+    public static event Action? AfterLateFrame { add => afterLateFrame.Add(value); remove => afterLateFrame.Remove(value); }
+    public static event Action? EndOfFrame { add => endOfFrame.Add(value); remove => endOfFrame.Remove(value); }
+
     /// <summary>Raised by <see cref="Reset"/> so that every sub-system forgets its state.</summary>
     public static event Action? Resetting;
 
@@ -30,19 +43,32 @@ public static class World
 
     public static bool InFrame => inFrame;
 
-    /// <summary>Forgets every object, routine, delay and scene, and resets the clock: a fresh engine.</summary>
+    /// <summary>
+    /// Forgets every object, routine, delay and scene, and resets the clock: a fresh engine.
+    /// The old objects die silently (no moments), so nothing of a previous run acts on the new one.
+    /// The settings store becomes memory-only until the host opens it in its data directory.
+    /// </summary>
     public static void Reset()
     {
-        Resetting?.Invoke();
-        foreach (var s in Scenes.LoadedScenes().ToArray())
-            foreach (var root in s.roots.ToArray()) root.DestroyNow();
-        behaviours.Clear();
+        try { Resetting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "Reset handler"); }
+        foreach (var s in new[] { Persistent, Scenes.ActiveScene })
+        {
+            foreach (var root in s.roots.ToArray()) root.KillSilently();
+            s.roots.Clear();
+        }
+        frameCallers.Clear();
+        lateCallers.Clear();
+        physicsCallers.Clear();
+        allBehaviours.Clear();
         firstFrameQueue.Clear();
+        firstFrameRunning.Clear();
         destroyQueue.Clear();
         held.Clear();
         holdDepth = 0;
         fixedAccumulator = 0;
         inFrame = false;
+        SceneBeingBuilt = null;
         Routines.Reset();
         DelayedCalls.Reset();
         MainThread.Reset();
@@ -67,20 +93,22 @@ public static class World
     /// <summary>One frame of <paramref name="realDelta"/> real seconds. <paramref name="render"/> runs where the host draws.</summary>
     public static void Step(float realDelta = 1f / 60f, Action? render = null)
     {
+        if (inFrame) throw new InvalidOperationException("World.Step cannot be called from inside a frame.");
         inFrame = true;
         try
         {
-            float real = Math.Clamp(realDelta, 0f, Clock.MaxDelta);
+            MainThread.EnsureContext();
+            float real = float.IsNaN(realDelta) ? 0f : Math.Clamp(realDelta, 0f, Clock.MaxDelta);
             Clock.FrameCount++;
             Clock.RealDelta = real;
             Clock.RealTime += real;
             Clock.FrameDelta = real * Clock.TimeScale;
             Clock.Time += Clock.FrameDelta;
 
-            Safe(BeforeFrame, "before frame");
+            beforeFrame.Invoke();
             RunFirstFrames();
 
-            // Physics in fixed steps of scaled time.
+            // Physics in fixed steps of scaled time; none while the time scale is 0.
             fixedAccumulator += Clock.FrameDelta;
             int steps = 0;
             while (fixedAccumulator >= Clock.FixedStep - 1e-6f && steps < Clock.MaxFixedStepsPerFrame)
@@ -90,20 +118,20 @@ public static class World
                 Clock.InPhysicsStep = true;
                 try
                 {
-                    ForEachBehaviour(static b => b.OnPhysicsStep(), MomentFlags.Physics);
-                    Safe(PhysicsStep, "physics");
+                    Call(physicsCallers, Moment.Physics);
+                    physicsStep.Invoke();
                 }
                 finally { Clock.InPhysicsStep = false; }
             }
             if (steps == Clock.MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, Clock.FixedStep);
 
-            ForEachBehaviour(static b => b.OnFrame(), MomentFlags.Frame);
+            Call(frameCallers, Moment.Frame);
             Routines.Step();
             MainThread.Pump();
             DelayedCalls.Step();
             RunDueDestroys();
-            ForEachBehaviour(static b => b.OnLateFrame(), MomentFlags.LateFrame);
-            Safe(AfterLateFrame, "after late frame");
+            Call(lateCallers, Moment.LateFrame);
+            afterLateFrame.Invoke();
 
             if (render != null)
             {
@@ -111,7 +139,7 @@ public static class World
             }
 
             Routines.StepEndOfFrame();
-            Safe(EndOfFrame, "end of frame");
+            endOfFrame.Invoke();
             Scenes.ApplyPendingLoad();
         }
         finally { inFrame = false; }
@@ -127,7 +155,7 @@ public static class World
     public static void RunFor(float seconds, float realDelta = 1f / 60f)
     {
         double end = Clock.RealTime + seconds;
-        while (Clock.RealTime < end - 1e-9) Step((float)Math.Min(realDelta, end - Clock.RealTime));
+        while (Clock.RealTime < end - 1e-6) Step((float)Math.Min(realDelta, end - Clock.RealTime));
     }
 
     /// <summary>Runs frames until the condition holds, at most <paramref name="maxSeconds"/> of real time; true if it held.</summary>
@@ -136,43 +164,102 @@ public static class World
         double end = Clock.RealTime + maxSeconds;
         while (!condition())
         {
-            if (Clock.RealTime >= end) return false;
+            if (Clock.RealTime >= end - 1e-6) return false;
             Step(realDelta);
         }
         return true;
     }
 
-    /// <summary>Holds creation and enable moments of objects made inside, until the scope ends.</summary>
-    public static IDisposable HoldMoments() => new HoldScope();
+    /// <summary>Holds creation and enable moments of objects made inside, until the scope ends; then they run in build order.</summary>
+    public static IDisposable HoldMoments() => new HoldScope(null);
 
     /// <summary>Builds objects with moments held, then creates and enables the active ones in build order.</summary>
     public static void Build(Action build)
     {
-        var before = new HashSet<SceneObject>(SceneForNewObjects.roots);
-        using (HoldMoments()) build();
-        foreach (var root in SceneForNewObjects.roots.ToArray())
-            if (!before.Contains(root)) Awaken(root);
+        var scene = SceneForNewObjects;
+        var before = new HashSet<SceneObject>(scene.roots);
+        var scope = new HoldScope(null);
+        try { build(); }
+        finally
+        {
+            var fresh = new List<SceneObject>();
+            foreach (var r in scene.roots) if (!before.Contains(r)) fresh.Add(r);
+            scope.First = fresh;
+            scope.Dispose();
+        }
     }
 
     public static void NotifyApplicationPause(bool paused)
-        => ForEachBehaviour(b => b.OnApplicationPause(paused), MomentFlags.Pause, includeInactive: true);
+    {
+        var list = allBehaviours;
+        list.depth++;
+        try
+        {
+            int n = list.items.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list.items[i];
+                if (!b.IsActiveAndEnabled || (b.moments & MomentFlags.Pause) == 0) continue;
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { Log.Exception(e, Describe(b, "application pause")); }
+            }
+        }
+        finally { list.depth--; list.SweepIfIdle(); }
+    }
 
     public static void NotifyApplicationQuit()
-        => ForEachBehaviour(static b => b.OnApplicationQuit(), MomentFlags.Quit, includeInactive: true);
+    {
+        var list = allBehaviours;
+        list.depth++;
+        try
+        {
+            int n = list.items.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list.items[i];
+                if (!b.IsAlive || (b.moments & MomentFlags.Quit) == 0) continue;
+                try { b.OnApplicationQuit(); }
+                catch (Exception e) { Log.Exception(e, Describe(b, "application quit")); }
+            }
+        }
+        finally { list.depth--; list.SweepIfIdle(); }
+    }
 
     /// <summary>Every object of every loaded scene, persistent ones first, depth first.</summary>
     internal static IEnumerable<SceneObject> AllObjects()
     {
-        foreach (var s in Scenes.LoadedScenes())
-            foreach (var root in s.roots.ToArray())
-                foreach (var o in Walk(root)) yield return o;
+        var list = new List<SceneObject>();
+        Search(list, static (o, l) => { l.Add(o); return false; });
+        return list;
     }
 
-    private static IEnumerable<SceneObject> Walk(SceneObject o)
+    /// <summary>Depth-first walk of every loaded object (kept ones first) until <paramref name="match"/> says yes.</summary>
+    internal static SceneObject? Search<TState>(TState state, Func<SceneObject, TState, bool> match)
     {
-        yield return o;
-        foreach (var c in o.Transform.children.ToArray())
-            foreach (var d in Walk(c.Object)) yield return d;
+        return SearchRoots(Persistent.roots, state, match) ?? SearchRoots(Scenes.ActiveScene.roots, state, match);
+    }
+
+    private static SceneObject? SearchRoots<TState>(List<SceneObject> roots, TState state, Func<SceneObject, TState, bool> match)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = SearchTree(roots[i], state, match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? SearchTree<TState>(SceneObject o, TState state, Func<SceneObject, TState, bool> match)
+    {
+        if (!o.IsAlive) return null;
+        if (match(o, state)) return o;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = SearchTree(children[i].Object, state, match);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     // ---- activation ----
@@ -180,82 +267,134 @@ public static class World
     private sealed class HoldScope : IDisposable
     {
         private bool done;
-        public HoldScope() => holdDepth++;
+        /// <summary>Objects whose moments run before the others held (a new scene's roots, a copy's root).</summary>
+        public List<SceneObject>? First;
+
+        public HoldScope(List<SceneObject>? first)
+        {
+            First = first;
+            holdDepth++;
+        }
+
         public void Dispose()
         {
             if (done) return;
             done = true;
+            if (First != null)
+                for (int i = First.Count - 1; i >= 0; i--) { held.Insert(0, First[i]); First[i].heldPending = true; }
             holdDepth--;
+            if (holdDepth == 0) FlushHeld();
         }
+    }
+
+    internal static IDisposable HoldMoments(List<SceneObject> first) => new HoldScope(first);
+
+    internal static void SetFirstHeld(IDisposable scope, List<SceneObject> first) => ((HoldScope)scope).First = first;
+
+    private static void FlushHeld()
+    {
+        // Moments may build more objects; those join the end of the list.
+        for (int i = 0; i < held.Count; i++)
+        {
+            var o = held[i];
+            o.heldPending = false;
+            if (o.IsAlive && o.ActiveInHierarchy) Activate(o);
+        }
+        held.Clear();
+    }
+
+    private static void Hold(SceneObject o)
+    {
+        if (o.heldPending) return;
+        o.heldPending = true;
+        held.Add(o);
     }
 
     /// <summary>Runs the held moments for an object tree if it is active.</summary>
     internal static void Awaken(SceneObject root)
     {
-        if (holdDepth > 0 || !root.IsAlive || !root.ActiveInHierarchy) return;
+        if (!root.IsAlive || !root.ActiveInHierarchy) return;
+        if (holdDepth > 0) { Hold(root); return; }
         Activate(root);
     }
 
     internal static void OnActiveChanged(SceneObject o, bool nowActive)
     {
-        if (holdDepth > 0) return;
-        if (nowActive) Activate(o); else Deactivate(o);
+        if (nowActive)
+        {
+            if (holdDepth > 0) Hold(o);
+            else Activate(o);
+        }
+        else Deactivate(o);
     }
 
     private static void Activate(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
         {
             if (!o.IsAlive || !o.ActiveInHierarchy) return;
+            var c = comps[i];
             if (!c.alive) continue;
             if (!c.created)
             {
                 c.created = true;
                 if (c is Behaviour b0) Register(b0);
-                Safe(c.OnCreate, c, "creation");
+                Safe(c, Moment.Create);
             }
             if (c.Enabled && c.alive && !c.enableCalled && o.ActiveInHierarchy) EnableComponent(c);
         }
-        foreach (var ch in o.Transform.children.ToArray())
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
             if (!o.IsAlive || !o.ActiveInHierarchy) return;
-            if (ch.Object.ActiveSelf && ch.Parent == o.Transform) Activate(ch.Object);
+            var ch = children[i];
+            if (ch.Object.ActiveSelf && ch.Object.IsAlive) Activate(ch.Object);
         }
     }
 
     private static void Deactivate(SceneObject o)
     {
-        foreach (var c in o.components.ToArray())
-            if (c.enableCalled && c.alive) DisableComponent(c);
-        Routines.StopOwnedBy(o);
-        foreach (var ch in o.Transform.children.ToArray())
-            if (ch.Object.ActiveSelf && ch.Object.IsAlive) Deactivate(ch.Object);
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.enableCalled && c.alive && !c.Object.ActiveInHierarchy) DisableComponent(c);
+        }
+        if (!o.ActiveInHierarchy) Routines.StopOwnedBy(o);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i].Object;
+            if (ch.ActiveSelf && ch.IsAlive) Deactivate(ch);
+        }
     }
 
     private static void EnableComponent(Component c)
     {
         c.enableCalled = true;
-        Safe(c.OnEnable, c, "enable");
-        if (c is Behaviour b && !b.firstFrameDone && !b.firstFramePending && HasMoment(b, MomentFlags.FirstFrame))
+        Safe(c, Moment.Enable);
+        // Every behaviour passes through the first-frame queue, so none gets a frame call before its first frame.
+        if (c is Behaviour b && !b.firstFrameDone && !b.firstFramePending && c.enableCalled)
         {
             b.firstFramePending = true;
             firstFrameQueue.Add(b);
         }
-        else if (c is Behaviour b2 && !HasMoment(b2, MomentFlags.FirstFrame)) b2.firstFrameDone = true;
     }
 
     private static void DisableComponent(Component c)
     {
         c.enableCalled = false;
-        Safe(c.OnDisable, c, "disable");
+        Safe(c, Moment.Disable);
     }
 
     internal static void OnComponentAdded(Component c)
     {
-        if (holdDepth > 0 || !c.Object.ActiveInHierarchy) return;
+        if (!c.Object.ActiveInHierarchy) return;
+        if (holdDepth > 0) { Hold(c.Object); return; }
         c.created = true;
         if (c is Behaviour b) Register(b);
-        Safe(c.OnCreate, c, "creation");
+        Safe(c, Moment.Create);
         if (c.Enabled && c.alive && c.Object.ActiveInHierarchy && !c.enableCalled) EnableComponent(c);
     }
 
@@ -270,14 +409,31 @@ public static class World
     {
         if (!c.alive) return;
         if (c.enableCalled) DisableComponent(c);
-        if (c is Behaviour b) foreach (var r in b.routines.ToArray()) r.Stop();
-        if (c.created) Safe(c.OnDestroy, c, "destruction");
+        if (c is Behaviour b) for (int i = b.routines.Count - 1; i >= 0; i--) b.routines[i].Stop();
+        if (c.created) Safe(c, Moment.Destroy);
         c.alive = false;
+        if (c is Behaviour dead && dead.registered) MarkDead(dead);
+    }
+
+    private static void MarkDead(Behaviour b)
+    {
+        if ((b.moments & MomentFlags.Frame) != 0) frameCallers.dead = true;
+        if ((b.moments & MomentFlags.LateFrame) != 0) lateCallers.dead = true;
+        if ((b.moments & MomentFlags.Physics) != 0) physicsCallers.dead = true;
+        allBehaviours.dead = true;
     }
 
     internal static void ForgetObject(SceneObject o) { }
 
-    private static void Register(Behaviour b) => behaviours.Add(b);
+    private static void Register(Behaviour b)
+    {
+        var m = b.moments = MomentsOf(b.GetType());
+        b.registered = true;
+        allBehaviours.items.Add(b);
+        if ((m & MomentFlags.Frame) != 0) frameCallers.items.Add(b);
+        if ((m & MomentFlags.LateFrame) != 0) lateCallers.items.Add(b);
+        if ((m & MomentFlags.Physics) != 0) physicsCallers.items.Add(b);
+    }
 
     // ---- frame calls ----
 
@@ -285,6 +441,25 @@ public static class World
     internal enum MomentFlags
     {
         None = 0, FirstFrame = 1, Frame = 2, LateFrame = 4, Physics = 8, Pause = 16, Quit = 32,
+    }
+
+    private enum Moment { Create, Enable, Disable, Destroy, FirstFrame, Frame, LateFrame, Physics }
+
+    /// <summary>A list of behaviours iterated in place; entries added during a pass wait for the next one.</summary>
+    private sealed class CallList
+    {
+        public readonly List<Behaviour> items = new();
+        public int depth;
+        public bool dead;
+
+        public void SweepIfIdle()
+        {
+            if (depth > 0 || !dead) return;
+            dead = false;
+            items.RemoveAll(static b => !b.alive);
+        }
+
+        public void Clear() { items.Clear(); depth = 0; dead = false; }
     }
 
     private static readonly Dictionary<Type, MomentFlags> momentCache = new();
@@ -307,61 +482,115 @@ public static class World
 
     private static bool Overrides(Type t, string name)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Behaviour);
+        for (var x = t; x != null && x != typeof(Behaviour); x = x.BaseType)
+        {
+            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 
     private static void RunFirstFrames()
     {
         if (firstFrameQueue.Count == 0) return;
-        var batch = firstFrameQueue.ToArray();
-        firstFrameQueue.Clear();
-        foreach (var b in batch)
+        // Swap the lists: behaviours enabled during these calls wait for the next frame.
+        (firstFrameQueue, firstFrameRunning) = (firstFrameRunning, firstFrameQueue);
+        for (int i = 0; i < firstFrameRunning.Count; i++)
         {
+            var b = firstFrameRunning[i];
             b.firstFramePending = false;
             if (!b.IsActiveAndEnabled || b.firstFrameDone) continue;
             b.firstFrameDone = true;
-            Safe(b.OnFirstFrame, b, "first frame");
+            if ((b.moments & MomentFlags.FirstFrame) != 0) Safe(b, Moment.FirstFrame);
         }
+        firstFrameRunning.Clear();
     }
 
-    private static void ForEachBehaviour(Action<Behaviour> call, MomentFlags flag, bool includeInactive = false)
+    private static void Call(CallList list, Moment moment)
     {
-        loop.Clear();
-        for (int i = 0; i < behaviours.Count; i++)
+        list.depth++;
+        try
         {
-            var b = behaviours[i];
-            if (!b.alive) continue;
-            if ((MomentsOf(b.GetType()) & flag) != 0) loop.Add(b);
-        }
-        behaviours.RemoveAll(static b => !b.alive);
-        for (int i = 0; i < loop.Count; i++)
-        {
-            var b = loop[i];
-            if (!b.IsAlive) continue;
-            if (!includeInactive)
+            var items = list.items;
+            int n = items.Count;
+            for (int i = 0; i < n; i++)
             {
-                if (!b.IsActiveAndEnabled) continue;
-                if (!b.firstFrameDone && flag != MomentFlags.Physics) continue;
+                var b = items[i];
+                if (!b.alive) { list.dead = true; continue; }
+                if (!b.IsActiveAndEnabled || !b.firstFrameDone) continue;
+                Safe(b, moment);
             }
-            try { call(b); }
-            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} '{b.Name}' {flag}"); }
         }
+        finally { list.depth--; list.SweepIfIdle(); }
     }
 
-    private static void Safe(Action a, Component c, string moment)
+    private static void Safe(Component c, Moment moment)
     {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} '{(c.IsAlive ? c.Name : "destroyed")}' {moment}"); }
-    }
-
-    private static void Safe(Action? a, string what)
-    {
-        if (a is null) return;
-        foreach (Action h in a.GetInvocationList())
+        try
         {
-            try { h(); }
-            catch (Exception e) { Log.Exception(e, what); }
+            switch (moment)
+            {
+                case Moment.Create: c.OnCreate(); break;
+                case Moment.Enable: c.OnEnable(); break;
+                case Moment.Disable: c.OnDisable(); break;
+                case Moment.Destroy: c.OnDestroy(); break;
+                case Moment.FirstFrame: ((Behaviour)c).OnFirstFrame(); break;
+                case Moment.Frame: ((Behaviour)c).OnFrame(); break;
+                case Moment.LateFrame: ((Behaviour)c).OnLateFrame(); break;
+                case Moment.Physics: ((Behaviour)c).OnPhysicsStep(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, Describe(c, MomentName(moment))); }
+    }
+
+    private static string MomentName(Moment m) => m switch
+    {
+        Moment.Create => "creation",
+        Moment.Enable => "enable",
+        Moment.Disable => "disable",
+        Moment.Destroy => "destruction",
+        Moment.FirstFrame => "first frame",
+        Moment.Frame => "frame",
+        Moment.LateFrame => "late frame",
+        _ => "physics step",
+    };
+
+    internal static string Describe(Component c, string what)
+        => $"{c.GetType().Name} on '{(c.IsAttached ? c.Object.Name : "?")}' ({what})";
+
+    /// <summary>An event whose handlers are kept as an array, so that raising it each frame allocates nothing.</summary>
+    private sealed class Hook(string what)
+    {
+        private Action[] handlers = [];
+
+        public void Add(Action? a)
+        {
+            if (a is null) return;
+            var n = new Action[handlers.Length + 1];
+            handlers.CopyTo(n, 0);
+            n[^1] = a;
+            handlers = n;
+        }
+
+        public void Remove(Action? a)
+        {
+            if (a is null) return;
+            int i = Array.LastIndexOf(handlers, a);
+            if (i < 0) return;
+            var n = new Action[handlers.Length - 1];
+            Array.Copy(handlers, 0, n, 0, i);
+            Array.Copy(handlers, i + 1, n, i, handlers.Length - i - 1);
+            handlers = n;
+        }
+
+        public void Invoke()
+        {
+            var h = handlers;
+            for (int i = 0; i < h.Length; i++)
+            {
+                try { h[i](); }
+                catch (Exception e) { Log.Exception(e, what); }
+            }
         }
     }
 
@@ -372,14 +601,16 @@ public static class World
     private static void RunDueDestroys()
     {
         if (destroyQueue.Count == 0) return;
-        var dueNow = destroyQueue.Where(d => d.due <= Clock.Time + 1e-9).ToList();
-        destroyQueue.RemoveAll(d => d.due <= Clock.Time + 1e-9);
-        foreach (var (_, t) in dueNow)
+        double now = Clock.Time + 1e-9;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (t is SceneObject o) SceneObject.Destroy(o);
-            else if (t is Component c) SceneObject.Destroy(c);
+            var (due, target) = destroyQueue[i];
+            if (due > now) continue;
+            destroyQueue.RemoveAt(i--);
+            if (target is SceneObject o) SceneObject.Destroy(o);
+            else if (target is Component c) SceneObject.Destroy(c);
         }
     }
 
-    internal static int BehaviourCount => behaviours.Count;
+    internal static int BehaviourCount => allBehaviours.items.Count;
 }

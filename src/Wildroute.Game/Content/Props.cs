@@ -1,0 +1,140 @@
+namespace Wildroute.Game.Content;
+
+/// <summary>Trees, rocks, signs and markers, merged into few meshes so a level stays cheap to draw.</summary>
+public static class Props
+{
+    public static void AddPine(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    {
+        var m = Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
+        b.CurrentColor = theme.Trunk;
+        Shapes.AddCylinder(b, m, 0.28f, 0.18f, 1.6f, 6, caps: false);
+        var leaf = Color.Lerp(theme.Foliage, theme.FoliageDark, (float)rng.NextDouble());
+        for (int layer = 0; layer < 3; layer++)
+        {
+            b.CurrentColor = Color.Lerp(leaf, theme.FoliageDark, layer * 0.2f);
+            if (theme.Snowy && layer == 2) b.CurrentColor = Color.Lerp(leaf, Color.White, 0.55f);
+            float y = 1.1f + layer * 1.35f, r = 2.1f - layer * 0.55f;
+            Shapes.AddCylinder(b, Matrix4x4.CreateTranslation(0, y, 0) * m, r, 0, 2.4f, 8);
+        }
+    }
+
+    public static void AddBroadleaf(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    {
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
+        b.CurrentColor = theme.Trunk;
+        Shapes.AddCylinder(b, m, 0.3f, 0.22f, 2.2f, 6, caps: false);
+        var leaf = Color.Lerp(theme.Foliage, theme.FoliageDark, (float)rng.NextDouble() * 0.6f);
+        b.CurrentColor = leaf;
+        Shapes.AddSphere(b, Matrix4x4.CreateScale(1.15f, 0.9f, 1.15f) * Matrix4x4.CreateTranslation(0, 3.3f, 0) * m, 1.9f, 5, 8, 0.18f, rng.Next());
+        b.CurrentColor = Color.Lerp(leaf, Color.White, 0.12f);
+        Shapes.AddSphere(b, Matrix4x4.CreateTranslation(0.7f, 4.2f, 0.3f) * m, 1.1f, 4, 7, 0.15f, rng.Next());
+    }
+
+    public static void AddRock(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    {
+        var m = Matrix4x4.CreateScale(size * (0.8f + (float)rng.NextDouble() * 0.6f), size * (0.5f + (float)rng.NextDouble() * 0.4f), size)
+              * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(at);
+        b.CurrentColor = Color.Lerp(theme.Rock, Color.Rgb(90, 86, 82), (float)rng.NextDouble() * 0.5f);
+        Shapes.AddSphere(b, m, 1f, 4, 7, 0.25f, rng.Next());
+    }
+
+    public static void AddBush(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    {
+        b.CurrentColor = Color.Lerp(theme.Foliage, theme.GrassDry, (float)rng.NextDouble() * 0.4f);
+        Shapes.AddSphere(b, Matrix4x4.CreateScale(size, size * 0.7f, size) * Matrix4x4.CreateTranslation(at), 1f, 3, 6, 0.2f, rng.Next());
+    }
+
+    /// <summary>A red and white post with a warning board, facing <paramref name="headingDegrees"/>.</summary>
+    public static void AddWarningSign(MeshBuilder b, Vector3 at, float headingDegrees)
+    {
+        var m = Matrix4x4.CreateRotationY(headingDegrees * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(at);
+        for (int i = 0; i < 4; i++)
+            Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 0.3f + i * 0.5f, 0) * m, new Vector3(0.16f, 0.5f, 0.16f), i % 2 == 0 ? Color.Rgb(210, 40, 36) : Color.White);
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 2.3f, 0) * m, new Vector3(1.3f, 0.9f, 0.08f), Color.Rgb(240, 200, 30));
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 2.3f, -0.05f) * m, new Vector3(0.18f, 0.55f, 0.04f), Color.Rgb(30, 30, 30));
+    }
+
+    /// <summary>A wooden fence rail between two points.</summary>
+    public static void AddFence(MeshBuilder b, Vector3 from, Vector3 to, Color wood)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 0.1f) return;
+        float yaw = MathF.Atan2(d.X, d.Z);
+        int posts = Math.Max(1, (int)(len / 2.5f));
+        for (int i = 0; i <= posts; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)posts);
+            Shapes.AddBox(b, Matrix4x4.CreateTranslation(p + new Vector3(0, 0.55f, 0)), new Vector3(0.16f, 1.1f, 0.16f), wood);
+        }
+        var mid = (from + to) / 2;
+        var rot = Matrix4x4.CreateRotationY(yaw);
+        Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(mid + new Vector3(0, 0.85f, 0)), new Vector3(0.08f, 0.14f, len), wood);
+        Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(mid + new Vector3(0, 0.45f, 0)), new Vector3(0.08f, 0.14f, len), wood);
+    }
+
+    /// <summary>The destination: a glowing ring on the ground, a light column and a chequered flag.</summary>
+    public static SceneObject DestinationMarker(Transform parent, Vector3 at, string name = "Destination")
+    {
+        var root = new SceneObject(name, parent);
+        root.Transform.Position = at;
+        var b = new MeshBuilder();
+        var gold = Color.Rgb(255, 214, 64);
+        b.CurrentColor = gold;
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.Tau / 24;
+            var m = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 5.5f, 0.12f, MathF.Sin(a) * 5.5f);
+            Shapes.AddBox(b, m, new Vector3(0.5f, 0.18f, 1.5f), i % 2 == 0 ? gold : Color.White);
+        }
+        root.AddComponent(new MeshRenderer { Mesh = b.ToMesh("destination ring"), Unlit = true, CastShadows = false });
+
+        var beam = new SceneObject("Beam", root);
+        beam.AddComponent(new MeshRenderer { Mesh = Shapes.Cylinder(1.2f, 0.6f, 26f, 14, caps: false), Color = new Color(1f, 0.86f, 0.3f, 0.45f), Unlit = true, CastShadows = false });
+
+        var flag = new MeshBuilder();
+        Shapes.AddBox(flag, Matrix4x4.CreateTranslation(6.2f, 2.6f, 0), new Vector3(0.15f, 5.2f, 0.15f), Color.Rgb(230, 230, 230));
+        for (int x = 0; x < 4; x++)
+            for (int y = 0; y < 3; y++)
+                Shapes.AddBox(flag, Matrix4x4.CreateTranslation(6.45f + x * 0.45f + 0.22f, 4.9f - y * 0.45f, 0), new Vector3(0.45f, 0.45f, 0.05f), (x + y) % 2 == 0 ? Color.Black : Color.White);
+        var flagObj = new SceneObject("Flag", root);
+        flagObj.AddComponent(new MeshRenderer { Mesh = flag.ToMesh("flag") });
+        root.AddComponent<Spin>().DegreesPerSecond = 25f;
+        return root;
+    }
+
+    /// <summary>The direction arrow that floats over the player's vehicle and points at the destination.</summary>
+    public static SceneObject DirectionArrow(Transform parent, string name = "Arrow")
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent(new MeshRenderer { Mesh = Shapes.Arrow(), Color = Color.Rgb(255, 196, 36), Unlit = true, CastShadows = false });
+        o.AddComponent<PointAtTarget>();
+        return o;
+    }
+}
+
+/// <summary>Turns its object about the vertical axis, in scaled time (markers, beacons).</summary>
+public sealed class Spin : Behaviour
+{
+    public float DegreesPerSecond = 30f;
+
+    protected override void OnFrame() => Transform.Rotate(new Vector3(0, DegreesPerSecond * Clock.Delta, 0), worldSpace: true);
+}
+
+/// <summary>Keeps an arrow above a followed object, pointing at a target on the ground plane.</summary>
+public sealed class PointAtTarget : Behaviour
+{
+    public SceneObject? Follow;
+    public SceneObject? Target;
+    public float HeightAbove = 3.2f;
+
+    protected override void OnLateFrame()
+    {
+        if (!SceneObject.Exists(Follow) || !SceneObject.Exists(Target)) return;
+        var from = Follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
+        Transform.Position = from + new Vector3(0, 0.15f * MathF.Sin((float)Clock.RealTime * 3f), 0);
+        var d = Target!.Transform.Position - from;
+        d.Y = 0;
+        if (d.LengthSquared() > 1e-4f) Transform.Rotation = MathX.LookRotation(Vector3.Normalize(d));
+    }
+}

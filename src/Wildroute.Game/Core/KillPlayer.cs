@@ -1,0 +1,12 @@
+namespace Wildroute.Game.Core;
+
+/// <summary>A deadly zone: the player's vehicle entering its trigger fails the level.</summary>
+public class KillPlayer : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.CompareTag(PlayerTag)) LevelManager.instance?.LevelFail();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Wildroute.Game.Core;
+
+namespace Wildroute.Game.Frontend;
+
+/// <summary>The main menu's own component: quality level, screen sleep, coin labels and the buttons that leave the menu.</summary>
+public class MainMenu : Behaviour
+{
+    public const string ShareTitle = "Game Share karo";
+    public const string ShareText = "🎮 Yeh game bohot mast hai! Zaroor khelo!";
+
+    /// <summary>Every label that shows the coin balance.</summary>
+    public UiText?[] coins = [];
+
+    /// <summary>The game's store page: the rate button and the share link.</summary>
+    public string GameStoreLink = GameLinks.GameStorePage;
+
+    /// <summary>The publisher's store page: the more-games button.</summary>
+    public string PublisherStoreLink = GameLinks.PublisherStorePage;
+
+    /// <summary>Opens the share sheet with a title, a text and a link (the desktop's sheet once the kit provides one).</summary>
+    public static Action<string, string, string>? ShareSheet { get; set; }
+
+    protected override void OnEnable() => QualitySetter();
+
+    protected override void OnFirstFrame() => App.ScreenNeverSleeps = true;
+
+    protected override void OnFrame()
+    {
+        foreach (var label in coins)
+        {
+            if (label is null) continue;
+            label.Text = SettingsStore.GetInt(PrefKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void QualitySetter() => Quality.Level = SettingsStore.GetInt(PrefKeys.Graphics, 0);
+
+    public void Exit() => App.Quit();
+
+    public void MoreGamesButton() => GameLinks.Open(PublisherStoreLink);
+
+    public void RateUsButton() => GameLinks.Open(GameStoreLink);
+
+    public void ShareButton()
+    {
+        if (ShareSheet != null) ShareSheet(ShareTitle, ShareText, GameStoreLink);
+        else GameLinks.Open(GameStoreLink);
+    }
+}

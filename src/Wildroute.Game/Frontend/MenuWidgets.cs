@@ -1,0 +1,84 @@
+namespace Wildroute.Game.Frontend;
+
+/// <summary>The front end's colours: a sunset palette shared by the start and menu scenes.</summary>
+internal static class MenuTheme
+{
+    public static readonly Color Ink = Color.Hex("#141a2b");
+    public static readonly Color Panel = Color.Hex("#1c2438e6");
+    public static readonly Color PanelEdge = Color.Hex("#f2a03d");
+    public static readonly Color Card = Color.Hex("#27314bf0");
+    public static readonly Color Accent = Color.Hex("#f2a03d");
+    public static readonly Color Go = Color.Hex("#3fae5a");
+    public static readonly Color Calm = Color.Hex("#3b6ea8");
+    public static readonly Color Muted = Color.Hex("#4a5370");
+    public static readonly Color Danger = Color.Hex("#c8483f");
+    public static readonly Color Text = Color.Hex("#fff6e8");
+    public static readonly Color SoftText = Color.Hex("#c9cbd8");
+    public static readonly Color Gold = Color.Hex("#ffd23f");
+    public static readonly Color Shade = Color.Hex("#0b0f1ab3");
+}
+
+/// <summary>Small builders for the front end's panels, labels and buttons.</summary>
+internal static class MenuWidgets
+{
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        return o;
+    }
+
+    /// <summary>An empty rectangle that groups children.</summary>
+    public static SceneObject Group(SceneObject parent, string name, Action<UiRect> place)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>(place);
+        return o;
+    }
+
+    public static SceneObject FullScreen(SceneObject parent, string name) => Group(parent, name, r => r.Stretch());
+
+    public static UiImage Image(SceneObject parent, string name, Color color, Action<UiRect> place, float radius = 0, bool blocks = false)
+    {
+        var o = Group(parent, name, place);
+        return o.AddComponent<UiImage>(i => { i.Color = color; i.CornerRadius = radius; i.TakesPointer = blocks; });
+    }
+
+    public static UiText Text(SceneObject parent, string name, string text, float size, Color color, Action<UiRect> place,
+        bool bold = false, TextAlign align = TextAlign.Center, bool outline = false)
+    {
+        var o = Group(parent, name, place);
+        return o.AddComponent<UiText>(t =>
+        {
+            t.Text = text; t.FontSize = size; t.Color = color; t.Bold = bold; t.Align = align; t.Outline = outline;
+        });
+    }
+
+    /// <summary>A rounded button with a centred label; its clicks run in order.</summary>
+    public static UiButton Button(SceneObject parent, string name, string label, Color color, Action<UiRect> place,
+        float fontSize = 30, params Action[] onClick)
+    {
+        var o = Group(parent, name, place);
+        o.AddComponent<UiImage>(i => { i.Color = color; i.CornerRadius = 14; });
+        var b = o.AddComponent<UiButton>();
+        foreach (var a in onClick) b.Click.AddListener(a);
+        if (label.Length > 0) Text(o, "Label", label, fontSize, MenuTheme.Text, r => r.Stretch(), bold: true);
+        return b;
+    }
+
+    /// <summary>A bar with a fill image and a percentage label under it.</summary>
+    public static (UiImage fill, UiText percent) Bar(SceneObject parent, string name, Action<UiRect> place)
+    {
+        var back = Image(parent, name, MenuTheme.Ink, place, radius: 10);
+        var fill = Image(back.Object, "Fill", MenuTheme.Accent, r => r.Stretch(4), radius: 8);
+        fill.Filled = true;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        var percent = Text(back.Object, "Percent", "0%", 26, MenuTheme.Text,
+            r => r.At(new(0.5f, 0f), new(0, -12), new(200, 36), new(0.5f, 1f)), bold: true);
+        return (fill, percent);
+    }
+
+    public static Action<UiRect> At(float ax, float ay, float x, float y, float w, float h)
+        => r => r.At(new(ax, ay), new(x, y), new(w, h));
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Wildroute.Game.Core;
+
+namespace Wildroute.Game.Missions;
+
+/// <summary>
+/// A mission's trigger zone. Its kind switches choose what a tagged vehicle's entry does: take the
+/// driving input away, wait a short real-time delay, then start the mission's cut-scene or win.
+/// </summary>
+public class TriggerShop : Behaviour, IDriveGoal
+{
+    public const int ShopDelayMs = 1000;
+    public const int ZoneDelayMs = 2000;
+    public const float ShopSceneWait = 2f;
+
+    public Level1? lvl1;
+    public Level2? lvl2;
+
+    public bool Shop;
+    public bool Carbreak;
+    public bool waterfall;
+    public bool waterfallEnd;
+
+    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || waterfallEnd);
+
+    public Vector3 GoalPosition => Transform.Position;
+
+    protected override void OnTriggerEnter(Collider other) => RunEntry(other);
+
+    private async void RunEntry(Collider other)
+    {
+        bool player = IsTagged(other, "Player");
+
+        if (Shop && player)
+        {
+            lvl1!.Car.InputEnabled = false;
+            var body = lvl1.Car.GetComponent<Rigidbody>();
+            if (body != null) body.Constraints = BodyConstraints.FreezeAll;
+            await MainThread.Delay(ShopDelayMs);
+            if (!StillHere()) return;
+            StartRoutine(ShopStart());
+        }
+        if (Carbreak && player)
+        {
+            lvl1!.Carbreak = true;
+            ParentObject()?.SetActive(false);
+        }
+        if (waterfallEnd && player)
+        {
+            lvl2!.Car2.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            LevelManager.instance!.Win();
+        }
+        if (waterfall && player)
+        {
+            lvl2!.Car2.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl2.PlayWaterfall();
+        }
+    }
+
+    private IEnumerator ShopStart()
+    {
+        yield return Wait.Seconds(ShopSceneWait);
+        lvl1!.Shop = true;
+        ParentObject()?.SetActive(false);
+    }
+
+    private SceneObject? ParentObject() => Object.Parent;
+
+    /// <summary>
+    /// A delay that outlives its scene (a reset or reload while it waits) must not act on the fresh scene.
+    /// A frozen game does not hold it back.
+    /// </summary>
+    private bool StillHere() => IsAlive;
+
+    internal static bool IsTagged(Collider other, string tag)
+        => other.Object.CompareTag(tag) || (other.AttachedBody?.Object.CompareTag(tag) ?? false);
+}

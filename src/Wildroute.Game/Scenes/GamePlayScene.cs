@@ -1,0 +1,225 @@
+using Wildroute.Game.Content;
+using Wildroute.Game.Core;
+using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
+using Wildroute.Platform.Vehicles;
+using static Wildroute.Platform.Engine.UiFactory;
+
+namespace Wildroute.Game.SceneData;
+
+/// <summary>The gameplay scene: the level manager, the ten level objects, the HUD, the end and pause panels and the loading screen.</summary>
+public static class GamePlayScene
+{
+    public const int LevelCount = PrefKeys.LevelCount;
+
+    /// <summary>The names of the scene's fixed objects, for tests and tools.</summary>
+    public static class Names
+    {
+        public const string Manager = "LevelManager";
+        public const string Levels = "Levels";
+        public const string Hud = "HUD";
+        public const string Panels = "Panels";
+        public const string WinPanel = "Win Panel";
+        public const string FailPanel = "Fail Panel";
+        public const string PausePanel = "Pause Panel";
+        public const string GalleryPanel = "Gallery Panel";
+        public const string LoadingScreen = "Loading Screen";
+        public const string PauseButton = "Pause Button";
+        public const string Controls = "Driving Controls";
+        public const string Countdown = "Countdown";
+        public const string TrafficSpawner = "TrafficSpawner";
+        public const string TrafficProxy = "TrafficPlayerProxy";
+    }
+
+    public static void Build()
+    {
+        // Sky, sun and the driving camera.
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(48, -35, 0);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Color.Rgb(255, 246, 228), Intensity = 1.1f });
+        var camObj = new SceneObject("Main Camera");
+        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(132, 190, 236) });
+        camObj.AddComponent<AudioListener>();
+        var followCam = camObj.AddComponent<FollowCamera>();
+
+        var managerObj = new SceneObject(Names.Manager);
+        var music = new SceneObject("Music", managerObj).AddComponent<AudioSource>(a => a.Loop = true);
+        var effects = new SceneObject("Effects", managerObj).AddComponent<AudioSource>();
+
+        var proxy = new SceneObject(Names.TrafficProxy);
+        var traffic = new SceneObject(Names.TrafficSpawner);
+        // Roads: every road path of the open level.
+        traffic.AddComponent<TrafficSpawner>(t => t.PlayerProxy = proxy.Transform);
+
+        // The interface: HUD under the panels, the loading screen over everything.
+        var hud = Canvas(Names.Hud, 0);
+        var panels = Canvas(Names.Panels, 10);
+        var loadingCanvas = Canvas("Loading", 100);
+
+        var pauseButton = Button(hud, Names.PauseButton, "II", new Vector2(-24, -24), size: new Vector2(84, 84), color: UiTheme.Green, anchor: UiAnchor.TopRight, fontSize: 38);
+        var countdown = BuildCountdown(hud);
+        var controls = BuildControls(hud);
+
+        var win = BuildWinPanel(panels);
+        var fail = BuildFailPanel(panels);
+        var pause = BuildPausePanel(panels);
+        var gallery = BuildGalleryPanel(panels);
+        var loading = BuildLoadingScreen(loadingCanvas);
+
+        // The manager exists (inactive) before the levels, so each level's world can reach it.
+        managerObj.SetActive(false);
+        var lm = managerObj.AddComponent<LevelManager>(m =>
+        {
+            m.ad = music;
+            m.ad2 = effects;
+            m.LvlFail = fail;
+            m.Winpnl = win;
+            m.Pauspnl = pause;
+            m.Gallary = gallery;
+            m.Loadingscr = loading;
+            m.TrafficSpawner = traffic;
+            m.CurrentPlayerTrafficPos = proxy.Transform;
+            m.Flash = GameplayClips.Flash;
+            m.bgClips = GameplayClips.Playlist;
+            m.WaterPool = GameplayClips.Water;
+            m.bearChase = GameplayClips.BearChase;
+            m.Wins = GameplayClips.Win;
+            m.Loses = GameplayClips.Lose;
+        });
+
+        var levelsRoot = new SceneObject(Names.Levels);
+        var levels = new SceneObject[LevelCount];
+        var vehicles = new List<SceneObject>();
+        for (int i = 0; i < LevelCount; i++)
+        {
+            var level = new SceneObject(LevelObjectName(i), levelsRoot);
+            level.SetActive(false);
+            var ctx = new LevelContext
+            {
+                Index = i,
+                Level = level,
+                Manager = lm,
+                Camera = followCam,
+                Hud = hud.Transform,
+                Controls = controls,
+                PauseButton = pauseButton.Object,
+                Countdown = countdown,
+            };
+            try { LevelWorlds.For(i).Build(ctx); }
+            catch (Exception e) { Log.Exception(e, $"Building level {i}"); }
+            levels[i] = level;
+            vehicles.AddRange(ctx.Vehicles);
+        }
+        lm.Levels = levels;
+        lm.Cars = vehicles.ToArray();
+        win.GetComponent<WinGame>()!.Jeeps = vehicles.ToArray();
+
+        pauseButton.Click.AddListener(() => LevelManager.instance?.Pause());
+        managerObj.SetActive(true);
+    }
+
+    public static string LevelObjectName(int index) => $"Level{index + 1}";
+
+    private static Core.Timer BuildCountdown(Canvas hud)
+    {
+        var chip = Image(hud, Names.Countdown, new Vector2(0, -22), new Vector2(190, 66), UiTheme.Panel, anchor: UiAnchor.Top, cornerRadius: 18);
+        var text = Text(chip, "Time", "05:00", fontSize: 40, bold: true);
+        text.Rect!.Stretch();
+        chip.Object.SetActive(false);
+        return chip.Object.AddComponent<Core.Timer>(t => t.timerText = text);
+    }
+
+    /// <summary>Touch buttons for steering (left) and pedals (right) acting on the vehicle the player drives now.</summary>
+    private static SceneObject BuildControls(Canvas hud)
+    {
+        var root = Group(hud.Object, Names.Controls).Object;
+        root.GetComponent<UiRect>()!.Stretch();
+        var grey = new Color(0.08f, 0.12f, 0.1f, 0.55f);
+        var left = Button(root, "Steer Left", "<", new Vector2(40, 40), size: new Vector2(130, 130), color: grey, anchor: UiAnchor.BottomLeft, fontSize: 64);
+        var right = Button(root, "Steer Right", ">", new Vector2(190, 40), size: new Vector2(130, 130), color: grey, anchor: UiAnchor.BottomLeft, fontSize: 64);
+        var brake = Button(root, "Brake", "BRAKE", new Vector2(-200, 40), size: new Vector2(140, 120), color: UiTheme.Red.WithAlpha(0.85f), anchor: UiAnchor.BottomRight, fontSize: 26);
+        var gas = Button(root, "Gas", "GAS", new Vector2(-40, 40), size: new Vector2(140, 190), color: UiTheme.LightGreen.WithAlpha(0.9f), anchor: UiAnchor.BottomRight, fontSize: 30);
+        static VehicleController? Car() => LevelManager.instance?.currentcar?.GetComponent<VehicleController>();
+        void Bind(UiButton b, Action<VehicleController> down, Action<VehicleController> up)
+        {
+            b.Pressed.AddListener(() => { if (Car() is { } c) down(c); });
+            b.Released.AddListener(() => { if (Car() is { } c) up(c); });
+        }
+        Bind(left, c => c.Steering = -1, c => c.Steering = 0);
+        Bind(right, c => c.Steering = 1, c => c.Steering = 0);
+        Bind(gas, c => c.Throttle = 1, c => c.Throttle = 0);
+        Bind(brake, c => c.Throttle = -1, c => c.Throttle = 0);
+        return root;
+    }
+
+    private static UiImage Dialog(Canvas panels, string name, string title, string subtitle, Color accent, out SceneObject buttons)
+    {
+        var panel = Panel(panels, name);
+        panel.Object.SetActive(false);
+        var box = Image(panel, "Dialog", new Vector2(0, 10), new Vector2(640, 430), UiTheme.Panel, cornerRadius: 26);
+        Image(box, "Ribbon", new Vector2(0, 150), new Vector2(520, 92), accent, cornerRadius: 20);
+        Text(box, "Title", title, new Vector2(0, 150), new Vector2(520, 90), UiTheme.HeadingSize, bold: true);
+        Text(box, "Subtitle", subtitle, new Vector2(0, 45), new Vector2(560, 80), UiTheme.BodySize, color: UiTheme.Sand);
+        buttons = Group(box.Object, "Buttons", new Vector2(0, -110), new Vector2(600, 90)).Object;
+        return panel;
+    }
+
+    private static SceneObject BuildWinPanel(Canvas panels)
+    {
+        // No restart here: after a win the stored level has moved on, so a reload would open the next level.
+        var panel = Dialog(panels, Names.WinPanel, "LEVEL COMPLETE", "Well driven! The road goes on.", UiTheme.Orange, out var row);
+        Button(row, "Menu", "MENU", new Vector2(-150, 0), () => LevelManager.instance?.MianMenu(), new Vector2(260, 80), UiTheme.Green);
+        Button(row, "Next", "NEXT", new Vector2(150, 0), () => LevelManager.instance?.NextLevel(), new Vector2(260, 80));
+        panel.Object.AddComponent<WinGame>();
+        return panel.Object;
+    }
+
+    private static SceneObject BuildFailPanel(Canvas panels)
+    {
+        var panel = Dialog(panels, Names.FailPanel, "LEVEL FAILED", "Stay on the track and away from the water.", UiTheme.Red, out var row);
+        Button(row, "Menu", "MENU", new Vector2(-150, 0), () => LevelManager.instance?.MianMenu(), new Vector2(260, 80), UiTheme.Green);
+        Button(row, "Restart", "RESTART", new Vector2(150, 0), () => LevelManager.instance?.Restart(), new Vector2(260, 80));
+        return panel.Object;
+    }
+
+    private static SceneObject BuildPausePanel(Canvas panels)
+    {
+        var panel = Dialog(panels, Names.PausePanel, "PAUSED", "", UiTheme.Green, out var row);
+        var reset = panel.Object.AddComponent<Reset_btn>();
+        var box = panel.Object.FindChild("Dialog")!;
+        Button(box, "Resume", "RESUME", new Vector2(0, 40), () => LevelManager.instance?.Resume(), new Vector2(400, 84));
+        Button(row, "Menu", "MENU", new Vector2(-200, 0), () => LevelManager.instance?.MianMenu(), new Vector2(180, 76), UiTheme.Green);
+        Button(row, "Restart", "RESTART", new Vector2(0, 0), reset.ResetCurrentScene, new Vector2(180, 76), UiTheme.Green);
+        Button(row, "Gallery", "PHOTOS", new Vector2(200, 0), () => LevelManager.instance?.OpenGalary(), new Vector2(180, 76), UiTheme.Green);
+        panel.Object.AddComponent<GamePause>();
+        return panel.Object;
+    }
+
+    private static SceneObject BuildGalleryPanel(Canvas panels)
+    {
+        var panel = Panel(panels, Names.GalleryPanel, UiTheme.Dim);
+        panel.Object.SetActive(false);
+        var box = Image(panel, "Frame", Vector2.Zero, new Vector2(1000, 600), UiTheme.Panel, cornerRadius: 26);
+        Text(box, "Title", "PHOTO GALLERY", new Vector2(0, 250), new Vector2(700, 70), UiTheme.HeadingSize, bold: true);
+        Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        Button(box, "Close", "X", new Vector2(-16, -16), () => panel.Object.SetActive(false), new Vector2(72, 72), UiTheme.Red, UiAnchor.TopRight, 34);
+        return panel.Object;
+    }
+
+    private static SceneObject BuildLoadingScreen(Canvas canvas)
+    {
+        // Opaque and taking the pointer: nothing beneath can be pressed while a scene change is pending.
+        var screen = Panel(canvas, Names.LoadingScreen, UiTheme.DeepGreen, blocking: true);
+        screen.Object.SetActive(false);
+        Image(screen, "Band", new Vector2(0, 0), new Vector2(1280, 200), UiTheme.Green);
+        Text(screen, "Title", "LOADING", new Vector2(0, 30), new Vector2(800, 90), UiTheme.TitleSize, bold: true);
+        var tip = Text(screen, "Tip", "", new Vector2(0, -40), new Vector2(900, 50), UiTheme.BodySize, color: UiTheme.Sand);
+        tip.Object.AddComponent<TextAnimation>(t =>
+        {
+            t.uiText = tip;
+            t.fullText = "Keep to the track, mind the water, and enjoy the view...";
+            t.typeSpeed = 0.04f;
+        });
+        return screen.Object;
+    }
+}

@@ -1,0 +1,418 @@
+using Wildroute.Game.Ads;
+using Wildroute.Game.Core;
+using Wildroute.Game.Frontend;
+using static Wildroute.Game.Frontend.MenuWidgets;
+
+namespace Wildroute.Game.SceneData;
+
+/// <summary>The menu scene "MainMenu": a sunset backdrop, the main menu, the mode panel, the level list, settings and exit.</summary>
+public static class MainMenuScene
+{
+    public static readonly string[] MissionNames =
+    [
+        "Shop Run", "Waterfall", "White Water", "Apple Forest", "Snow Peak",
+        "Chair Lift", "Snow Camp", "Bear Chase", "Bungee Jump", "Final Drive",
+    ];
+
+    /// <summary>The objects tests and later panels (wizard, profiles, wheel) reach for.</summary>
+    public sealed record Parts(SceneObject Canvas, MainMenu Menu, Mainmenu Switcher, LevelSelection Levels,
+        SceneObject MainMenuUI, SceneObject ModeUI, SceneObject LevelSelectionUI, SceneObject LevelList,
+        SceneObject SettingsUI, SceneObject ExitUI, SceneObject LoadingScreenUI, SceneObject GameLoadingUI,
+        IReadOnlyDictionary<string, UiButton> Buttons, IReadOnlyList<UiButton> LevelButtons, IReadOnlyList<UiText> CoinLabels);
+
+    public static Parts Build()
+    {
+        // A launch straight into the menu still gets its first-run defaults before the first reader.
+        new SceneObject("PreffInitial").AddComponent<PreffInitial>();
+        AdsSetup.CreateManagerObject();
+        Backdrop();
+
+        var buttons = new Dictionary<string, UiButton>();
+        var coinLabels = new List<UiText>();
+        var canvas = Canvas("MenuCanvas");
+        // The switcher and the menu's own component sit on the canvas, which no switch hides.
+        var switcher = canvas.AddComponent<Mainmenu>();
+        var menu = canvas.AddComponent<MainMenu>(m =>
+        {
+            m.GameStoreLink = GameLinks.GameStorePage;
+            m.PublisherStoreLink = GameLinks.PublisherStorePage;
+        });
+
+        var main = MainPanel(canvas, menu, switcher, buttons, coinLabels);
+        var mode = ModePanel(canvas, switcher, buttons, coinLabels);
+        var (levelsUI, list, levels, levelButtons) = LevelPanel(canvas, switcher, buttons, coinLabels);
+        var settings = SettingsPanel(canvas, switcher, buttons);
+        var exit = ExitPanel(canvas, switcher, buttons);
+        // Hook: the first-run wizard, profile and wheel-of-fortune panels join here, before the loading screens.
+        var loadingScreen = LoadingScreen(canvas, "LoadingScreen", "Getting ready...", Mainmenu.AdAfterSeconds + Mainmenu.RestSeconds);
+        var gameLoading = LoadingScreen(canvas, "GameLoading", "Heading out on the trail...",
+            LevelSelection.AdAfterSeconds + LevelSelection.LoadAfterAdSeconds);
+
+        switcher.MainMenuUI = main;
+        switcher.modeSelectionUI = mode;
+        switcher.LevelSelectionUI = levelsUI;
+        switcher.Settings = settings;
+        switcher.Exit = exit;
+        switcher.LoadingScreenUI = loadingScreen;
+        levels.Loading = gameLoading;
+        levels.levelselectUI = list;
+        menu.coins = coinLabels.ToArray();
+
+        return new Parts(canvas, menu, switcher, levels, main, mode, levelsUI, list, settings, exit, loadingScreen, gameLoading,
+            buttons, levelButtons, coinLabels);
+    }
+
+    private static SceneObject MainPanel(SceneObject canvas, MainMenu menu, Mainmenu switcher, Dictionary<string, UiButton> buttons, List<UiText> coins)
+    {
+        var panel = FullScreen(canvas, "MainMenuPanel");
+        Image(panel, "LeftShade", Color.Hex("#0b0f1a80"), r => r.At(new(0, 0.5f), Vector2.Zero, new(460, 720), new(0, 0.5f)));
+        Text(panel, "Title", "Wildroute", 104, MenuTheme.Text, r => r.At(new(0, 1), new(50, -30), new(700, 120)), bold: true, align: TextAlign.Left, outline: true);
+        Text(panel, "Tagline", "Off-road stories", 30, MenuTheme.Accent, r => r.At(new(0, 1), new(56, -145), new(600, 40)), bold: true, align: TextAlign.Left, outline: true);
+        coins.Add(CoinBadge(panel));
+
+        (string name, string label, Color color, Action click)[] column =
+        [
+            ("SettingsButton", "Settings", MenuTheme.Calm, switcher.OpenSettings),
+            ("MoreGamesButton", "More Games", MenuTheme.Calm, menu.MoreGamesButton),
+            ("RateButton", "Rate Us", MenuTheme.Calm, menu.RateUsButton),
+            ("ShareButton", "Share", MenuTheme.Calm, menu.ShareButton),
+            ("ExitButton", "Exit", MenuTheme.Danger, switcher.OpenExit),
+        ];
+        for (int i = 0; i < column.Length; i++)
+        {
+            var (name, label, color, click) = column[i];
+            float y = 420 - i * 72;
+            buttons[name] = Button(panel, name, label, color, r => r.At(new(0, 0), new(56, y), new(320, 58)), 28, click);
+        }
+        buttons["PlayButton"] = Button(panel, "PlayButton", "PLAY", MenuTheme.Go,
+            r => r.At(new(1, 0), new(-60, 60), new(380, 120)), 60, switcher.ContinueToMode);
+        return panel;
+    }
+
+    private static SceneObject ModePanel(SceneObject canvas, Mainmenu switcher, Dictionary<string, UiButton> buttons, List<UiText> coins)
+    {
+        var panel = FullScreen(canvas, "ModePanel");
+        panel.SetActive(false);
+        Header(panel, "Choose a mode");
+        coins.Add(CoinBadge(panel));
+        buttons["ModeBackButton"] = BackButton(panel, switcher.BackToMainMenu);
+
+        var card = Image(panel, "StoryCard", MenuTheme.Panel, At(0.5f, 0.5f, 0, -20, 560, 400), radius: 24, blocks: true).Object;
+        Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(500, 4), new(0.5f, 1f)), radius: 2);
+        Text(card, "Title", "STORY", 64, MenuTheme.Text, At(0.5f, 1f, 0, -70, 500, 80), bold: true);
+        Text(card, "Body", "Ten missions, from a trip to the shop to the final drive. Each one opens the next.",
+            26, MenuTheme.SoftText, At(0.5f, 1f, 0, -175, 480, 110));
+        buttons["StoryButton"] = Button(card, "StoryButton", "Select Mission", MenuTheme.Go, At(0.5f, 0f, 0, 70, 380, 80), 34,
+            switcher.ContinueToLevelSelection);
+        return panel;
+    }
+
+    private static (SceneObject panel, SceneObject list, LevelSelection levels, List<UiButton> levelButtons) LevelPanel(
+        SceneObject canvas, Mainmenu switcher, Dictionary<string, UiButton> buttons, List<UiText> coins)
+    {
+        var panel = FullScreen(canvas, "LevelSelectionPanel");
+        panel.SetActive(false);
+        // The list is a child: the panel (and its component) stay active while the list hides for the switch to gameplay.
+        var list = FullScreen(panel, "LevelList");
+        Header(list, "Select a mission");
+        coins.Add(CoinBadge(list));
+        buttons["LevelsBackButton"] = BackButton(list, switcher.BackToMode);
+
+        int n = PrefKeys.LevelCount;
+        var btns = new SceneObject[n];
+        var locks = new SceneObject[n];
+        var unlocks = new SceneObject[n];
+        var levelButtons = new List<UiButton>();
+        LevelSelection? levels = null;
+        const float w = 210, h = 200, gap = 24;
+        for (int i = 0; i < n; i++)
+        {
+            int index = i;
+            int col = i % 5, row = i / 5;
+            float x = (col - 2) * (w + gap);
+            float y = row == 0 ? 105 : -125;
+            var b = Button(list, "Level" + (i + 1), "", MenuTheme.Card, At(0.5f, 0.5f, x, y - 20, w, h), 30,
+                () => levels!.SelectLevel(index), () => levels!.GOtoGamePlay());
+            var o = b.Object;
+            Text(o, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 72, MenuTheme.Text,
+                At(0.5f, 1f, 0, -62, 200, 90), bold: true);
+            Text(o, "Name", MissionNames[i], 24, MenuTheme.SoftText, At(0.5f, 0f, 0, 70, 200, 34), bold: true);
+
+            var open = Image(o, "Open", MenuTheme.Go, r => r.At(new(0.5f, 0f), new(0, 12), new(180, 40), new(0.5f, 0f)), radius: 10).Object;
+            Text(open, "Label", "PLAY", 24, MenuTheme.Text, r => r.Stretch(), bold: true);
+
+            var locked = Image(o, "Lock", Color.Hex("#0b0f1ac0"), r => r.Stretch(), radius: 14).Object;
+            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 22, 44, 50), radius: 20);
+            Image(locked, "ShackleHole", Color.Hex("#20263a"), At(0.5f, 0.5f, 0, 20, 24, 34), radius: 12);
+            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -10, 68, 52), radius: 8);
+            Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
+
+            btns[i] = o;
+            locks[i] = locked;
+            unlocks[i] = open;
+            levelButtons.Add(b);
+        }
+        levels = panel.AddComponent<LevelSelection>(l =>
+        {
+            l.levelBtns = btns;
+            l.Locks = locks;
+            l.Unlocks = unlocks;
+            l.lvls = new Component?[n];
+        });
+        return (panel, list, levels, levelButtons);
+    }
+
+    private static SceneObject SettingsPanel(SceneObject canvas, Mainmenu switcher, Dictionary<string, UiButton> buttons)
+    {
+        var panel = FullScreen(canvas, "SettingsPanel");
+        panel.SetActive(false);
+        Image(panel, "Shade", MenuTheme.Shade, r => r.Stretch(), blocks: true);
+        var card = Card(panel, "Settings", 760, 480);
+        // Hook: the sound, music and graphics controls are built into this group.
+        Group(card, "Controls", r => r.At(new(0.5f, 0.5f), new(0, 10), new(680, 260)));
+        buttons["CloseSettingsButton"] = Button(card, "CloseButton", "Close", MenuTheme.Muted, At(0.5f, 0f, 0, 60, 300, 64), 30,
+            switcher.CloseSettings);
+        return panel;
+    }
+
+    private static SceneObject ExitPanel(SceneObject canvas, Mainmenu switcher, Dictionary<string, UiButton> buttons)
+    {
+        var panel = FullScreen(canvas, "ExitPanel");
+        panel.SetActive(false);
+        Image(panel, "Shade", MenuTheme.Shade, r => r.Stretch(), blocks: true);
+        var card = Card(panel, "Leave Wildroute?", 640, 340);
+        Text(card, "Body", "Your progress is kept for your next drive.", 26, MenuTheme.SoftText, At(0.5f, 0.5f, 0, 10, 560, 60));
+        buttons["StayButton"] = Button(card, "StayButton", "Stay", MenuTheme.Go, At(0.5f, 0f, -140, 60, 240, 64), 30, switcher.CloseExit);
+        buttons["QuitButton"] = Button(card, "QuitButton", "Quit", MenuTheme.Danger, At(0.5f, 0f, 140, 60, 240, 64), 30, switcher.QuitGame);
+        return panel;
+    }
+
+    private static SceneObject LoadingScreen(SceneObject canvas, string name, string caption, float seconds)
+    {
+        var panel = FullScreen(canvas, name);
+        panel.SetActive(false);
+        Image(panel, "Shade", Color.Hex("#0b0f1ae6"), r => r.Stretch(), blocks: true);
+        Text(panel, "Title", "Wildroute", 96, MenuTheme.Text, At(0.5f, 1f, 0, -230, 1100, 120), bold: true, outline: true);
+        Text(panel, "Caption", caption, 30, MenuTheme.SoftText, At(0.5f, 0f, 0, 250, 800, 40));
+        var (fill, percent) = Bar(panel, "Bar", At(0.5f, 0f, 0, 205, 760, 30));
+        panel.AddComponent<Loading>(l => { l.Fill = fill; l.Percent = percent; l.loadingTime = seconds; });
+        return panel;
+    }
+
+    private static UiText CoinBadge(SceneObject parent)
+    {
+        var badge = Image(parent, "CoinBadge", MenuTheme.Panel, r => r.At(new(1, 1), new(-30, -30), new(250, 64)), radius: 32).Object;
+        Image(badge, "Coin", MenuTheme.Gold, r => r.At(new(0, 0.5f), new(12, 0), new(44, 44)), radius: 22);
+        Text(badge, "CoinMark", "C", 26, Color.Hex("#9a6a00"), r => r.At(new(0, 0.5f), new(12, 0), new(44, 44)), bold: true);
+        return Text(badge, "Coins", "0", 32, MenuTheme.Gold, r => r.At(new(1, 0.5f), new(-22, 0), new(170, 50)), bold: true, align: TextAlign.Right);
+    }
+
+    private static void Header(SceneObject panel, string title)
+    {
+        Image(panel, "HeaderShade", Color.Hex("#0b0f1a99"), r => r.At(new(0.5f, 1f), Vector2.Zero, new(1280, 124), new(0.5f, 1f)));
+        Text(panel, "Title", title, 56, MenuTheme.Text, At(0.5f, 1f, 0, -62, 800, 80), bold: true, outline: true);
+    }
+
+    private static UiButton BackButton(SceneObject panel, Action back)
+        => Button(panel, "BackButton", "Back", MenuTheme.Muted, r => r.At(new(0, 1), new(30, -30), new(170, 64)), 30, back);
+
+    private static SceneObject Card(SceneObject panel, string title, float w, float h)
+    {
+        var card = Image(panel, "Card", MenuTheme.Panel, At(0.5f, 0.5f, 0, 0, w, h), radius: 24, blocks: true).Object;
+        Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(w - 60, 4), new(0.5f, 1f)), radius: 2);
+        Text(card, "Title", title, 46, MenuTheme.Text, At(0.5f, 1f, 0, -64, w - 60, 64), bold: true);
+        return card;
+    }
+    // ---- the backdrop: a jeep on a grassy hill at sunset, circled by the menu camera ----
+
+    public static readonly Vector3 HillTop = new(0, 6f, 0);
+
+    private static void Backdrop()
+    {
+        var root = new SceneObject("Backdrop");
+        var cam = new SceneObject("MenuCamera", root);
+        cam.AddComponent<Camera>(c => { c.ClearColor = Color.Hex("#f09a5e"); c.FieldOfView = 50; c.Far = 600; });
+        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop + new Vector3(2.5f, 0, 0); b.Radius = 12.5f; b.Height = 2.6f; });
+
+        var sun = new SceneObject("SunLight", root);
+        sun.Transform.LocalEulerAngles = new Vector3(18, -35, 0);
+        sun.AddComponent<Light>(l => { l.Color = Color.Hex("#ffc58a"); l.Intensity = 1.1f; });
+        var fill = new SceneObject("SkyLight", root);
+        fill.Transform.LocalEulerAngles = new Vector3(60, 150, 0);
+        fill.AddComponent<Light>(l => { l.Color = Color.Hex("#6a6fb0"); l.Intensity = 0.35f; l.Shadows = false; });
+
+        Solid(root, "Hill", HillMesh(), Color.White);
+        Solid(root, "Sun", Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
+        Solid(root, "Ranges", Ranges(), Color.White);
+        Solid(root, "Trees", Trees(), Color.White);
+        Solid(root, "Jeep", JeepMesh(), Color.White, HillTop + new Vector3(0, 0.05f, 0), yaw: 35);
+    }
+
+    private static void Solid(SceneObject root, string name, Mesh mesh, Color color, Vector3? at = null, float yaw = 0, bool unlit = false)
+    {
+        var o = new SceneObject(name, root);
+        o.Transform.LocalPosition = at ?? Vector3.Zero;
+        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Color = color; r.Unlit = unlit; r.CastShadows = !unlit; });
+    }
+
+    private static float HillHeight(float x, float z)
+    {
+        float d2 = (x * x + z * z) / (26f * 26f);
+        return 6.6f * MathF.Exp(-d2) + 0.6f * MathF.Sin(x * 0.09f) * MathF.Cos(z * 0.11f) - 0.6f;
+    }
+
+    private static Mesh HillMesh()
+    {
+        const int cells = 60;
+        const float size = 240f;
+        var b = new MeshBuilder();
+        float step = size / cells, half = size / 2;
+        Vector3 P(int i, int j)
+        {
+            float x = -half + i * step, z = -half + j * step;
+            return new Vector3(x, HillHeight(x, z), z);
+        }
+        Vector3 N(Vector3 p)
+        {
+            const float e = 0.5f;
+            float hx = HillHeight(p.X + e, p.Z) - HillHeight(p.X - e, p.Z);
+            float hz = HillHeight(p.X, p.Z + e) - HillHeight(p.X, p.Z - e);
+            return Vector3.Normalize(new Vector3(-hx, 2 * e, -hz));
+        }
+        Color Tint(Vector3 p)
+        {
+            float t = MathX.Clamp01((p.Y + 0.6f) / 7f);
+            float n = 0.5f + 0.5f * MathF.Sin(p.X * 0.7f + p.Z * 0.4f) * MathF.Cos(p.Z * 0.5f);
+            var low = Color.Hex("#4f7a34");
+            var high = Color.Hex("#8fae4a");
+            return Color.Lerp(Color.Lerp(low, high, t), Color.Hex("#6f8a3a"), n * 0.35f);
+        }
+        for (int i = 0; i < cells; i++)
+            for (int j = 0; j < cells; j++)
+            {
+                var a = P(i, j + 1); var c = P(i + 1, j + 1); var d = P(i + 1, j); var e = P(i, j);
+                int ia = V(b, a, N(a), Tint(a)), ic = V(b, c, N(c), Tint(c)), id = V(b, d, N(d), Tint(d)), ie = V(b, e, N(e), Tint(e));
+                b.Indices.AddRange([ia, ic, id, ia, id, ie]);
+            }
+        // A dirt track winding up to the jeep.
+        for (int k = 0; k < 40; k++)
+        {
+            float t = k / 40f;
+            float x = 4 + t * 40, z = 3 + MathF.Sin(t * 5) * 6 + t * 20;
+            var p = new Vector3(x, HillHeight(x, z) + 0.04f, z);
+            b.Append(Mesh.Plane(2.6f, 2.6f), Matrix4x4.CreateRotationY(t * 3) * Matrix4x4.CreateTranslation(p), Color.Hex("#8a6a48"));
+        }
+        return b.ToMesh("menu-hill");
+    }
+
+    private static int V(MeshBuilder b, Vector3 p, Vector3 n, Color c)
+    {
+        b.CurrentColor = c;
+        return b.Vertex(p, n, new Vector2(p.X * 0.1f, p.Z * 0.1f));
+    }
+
+    private static Mesh Ranges()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(7);
+        for (int i = 0; i < 26; i++)
+        {
+            float a = i / 26f * MathF.Tau + (float)rng.NextDouble() * 0.2f;
+            float r = 170 + (float)rng.NextDouble() * 60;
+            float h = 30 + (float)rng.NextDouble() * 45;
+            float w = 60 + (float)rng.NextDouble() * 40;
+            var c = Color.Lerp(Color.Hex("#5a3a66"), Color.Hex("#7a4c6c"), (float)rng.NextDouble());
+            Pyramid(b, new Vector3(MathF.Cos(a) * r, -2, MathF.Sin(a) * r), w, h, c, snow: h > 60);
+        }
+        return b.ToMesh("menu-ranges");
+    }
+
+    private static Mesh Trees()
+    {
+        var b = new MeshBuilder();
+        var rng = new Random(11);
+        for (int i = 0; i < 70; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            float r = 16 + (float)rng.NextDouble() * 70;
+            float x = MathF.Cos(a) * r, z = MathF.Sin(a) * r;
+            float y = HillHeight(x, z);
+            float s = 0.8f + (float)rng.NextDouble() * 0.7f;
+            b.Append(Mesh.Box(0.35f * s, 1.4f * s, 0.35f * s), Matrix4x4.CreateTranslation(x, y + 0.7f * s, z), Color.Hex("#5a3b25"));
+            var green = Color.Lerp(Color.Hex("#2f5a2c"), Color.Hex("#3f6f33"), (float)rng.NextDouble());
+            Pyramid(b, new Vector3(x, y + 1.1f * s, z), 2.6f * s, 3.2f * s, green);
+            Pyramid(b, new Vector3(x, y + 2.5f * s, z), 1.9f * s, 2.4f * s, green);
+        }
+        return b.ToMesh("menu-trees");
+    }
+
+    private static void Pyramid(MeshBuilder b, Vector3 baseCentre, float width, float height, Color color, bool snow = false)
+    {
+        float h = width / 2;
+        var top = baseCentre + new Vector3(0, height, 0);
+        Vector3[] corners =
+        [
+            baseCentre + new Vector3(-h, 0, -h), baseCentre + new Vector3(h, 0, -h),
+            baseCentre + new Vector3(h, 0, h), baseCentre + new Vector3(-h, 0, h),
+        ];
+        for (int i = 0; i < 4; i++)
+        {
+            var p0 = corners[i]; var p1 = corners[(i + 1) % 4];
+            b.CurrentColor = color;
+            if (!snow) { b.Triangle(p0, top, p1); continue; }
+            var m0 = Vector3.Lerp(p0, top, 0.72f); var m1 = Vector3.Lerp(p1, top, 0.72f);
+            b.Triangle(p0, m0, p1); b.Triangle(p1, m0, m1);
+            b.CurrentColor = Color.Hex("#f3e6ea");
+            b.Triangle(m0, top, m1);
+        }
+    }
+
+    /// <summary>A plain jeep of boxes (the vehicle kit's jeep takes its place once it can be built here).</summary>
+    internal static Mesh JeepMesh()
+    {
+        var b = new MeshBuilder();
+        var paint = Color.Hex("#c0392b");
+        var trim = Color.Hex("#2b2b2f");
+        void Box(float sx, float sy, float sz, float x, float y, float z, Color c)
+            => b.Append(Mesh.Box(sx, sy, sz), Matrix4x4.CreateTranslation(x, y, z), c);
+        Box(2.0f, 0.7f, 4.0f, 0, 0.95f, 0, paint);              // body
+        Box(1.9f, 0.5f, 1.4f, 0, 1.5f, 1.05f, paint);           // bonnet
+        Box(1.8f, 0.08f, 0.08f, 0, 2.15f, 0.35f, trim);         // windscreen frame
+        Box(1.7f, 0.6f, 0.06f, 0, 1.85f, 0.33f, Color.Hex("#9cc7de")); // windscreen
+        Box(0.08f, 0.9f, 0.08f, -0.85f, 2.0f, -0.8f, trim);     // roll bar
+        Box(0.08f, 0.9f, 0.08f, 0.85f, 2.0f, -0.8f, trim);
+        Box(1.78f, 0.08f, 0.08f, 0, 2.45f, -0.8f, trim);
+        Box(0.45f, 0.35f, 0.45f, -0.45f, 1.45f, -0.7f, Color.Hex("#3a3026")); // seats
+        Box(0.45f, 0.35f, 0.45f, 0.45f, 1.45f, -0.7f, Color.Hex("#3a3026"));
+        Box(2.1f, 0.22f, 0.25f, 0, 0.7f, 2.05f, trim);          // bumpers
+        Box(2.1f, 0.22f, 0.25f, 0, 0.7f, -2.05f, trim);
+        Box(0.95f, 0.95f, 0.35f, 0, 1.25f, -2.2f, trim);        // spare wheel
+        Box(0.3f, 0.18f, 0.06f, -0.65f, 1.3f, 1.76f, Color.Hex("#fff2b0")); // lamps
+        Box(0.3f, 0.18f, 0.06f, 0.65f, 1.3f, 1.76f, Color.Hex("#fff2b0"));
+        foreach (var (x, z) in new[] { (-1.05f, 1.35f), (1.05f, 1.35f), (-1.05f, -1.35f), (1.05f, -1.35f) })
+        {
+            Box(0.45f, 1.0f, 1.0f, x, 0.5f, z, trim);                           // tyre
+            Box(0.47f, 0.45f, 0.45f, x, 0.5f, z, Color.Hex("#9a9aa2"));          // hub
+        }
+        return b.ToMesh("menu-jeep");
+    }
+
+    private static Mesh Sphere(float radius, int rings, int segments)
+    {
+        var b = new MeshBuilder();
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                Vector3 P(int ri, int si)
+                {
+                    float th = ri / (float)rings * MathF.PI, ph = si / (float)segments * MathF.Tau;
+                    return new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)) * radius;
+                }
+                var a = P(r, s); var c = P(r + 1, s); var d = P(r + 1, s + 1); var e = P(r, s + 1);
+                b.Quad(a, e, d, c, Vector3.Normalize(a + d));
+            }
+        return b.ToMesh("sphere");
+    }
+}
+

@@ -1,0 +1,295 @@
+using Wildroute.Platform.Engine;
+using Wildroute.Platform.Vehicles;
+
+namespace Wildroute.Platform.Traffic;
+
+/// <summary>A road's centre line as a chain of points in world space; traffic keeps to the right of it.</summary>
+public class RoadPath : Behaviour
+{
+    public List<Vector3> Points = new();
+    /// <summary>Whether the last point joins the first.</summary>
+    public bool Loop;
+    /// <summary>How far each lane's middle lies from the centre line.</summary>
+    public float LaneOffset = 1.9f;
+    /// <summary>Cruising speed of traffic on this road, km/h.</summary>
+    public float SpeedLimit = 45f;
+
+    private static readonly List<RoadPath> all = new();
+    public static IReadOnlyList<RoadPath> All => all;
+
+    protected internal override void OnEnable() => all.Add(this);
+    protected internal override void OnDisable() => all.Remove(this);
+
+    private int Segments => Points.Count < 2 ? 0 : Loop ? Points.Count : Points.Count - 1;
+    private Vector3 P(int i) => Points[((i % Points.Count) + Points.Count) % Points.Count];
+
+    public float Length
+    {
+        get
+        {
+            float len = 0;
+            for (int i = 0; i < Segments; i++) len += Vector3.Distance(P(i), P(i + 1));
+            return len;
+        }
+    }
+
+    /// <summary>The point and direction at distance <paramref name="s"/> along the path (wrapped when it loops).</summary>
+    public (Vector3 point, Vector3 tangent) Sample(float s)
+    {
+        if (Points.Count == 0) return (Vector3.Zero, Vector3.UnitZ);
+        if (Points.Count == 1) return (Points[0], Vector3.UnitZ);
+        float total = Length;
+        if (Loop && total > 0) s = ((s % total) + total) % total;
+        s = Math.Clamp(s, 0, total);
+        for (int i = 0; i < Segments; i++)
+        {
+            var a = P(i); var b = P(i + 1);
+            float seg = Vector3.Distance(a, b);
+            if (s <= seg || i == Segments - 1)
+            {
+                var t = seg > 1e-5f ? (b - a) / seg : Vector3.UnitZ;
+                return (a + t * MathF.Min(s, seg), t);
+            }
+            s -= seg;
+        }
+        return (P(0), Vector3.UnitZ);
+    }
+
+    /// <summary>The middle of a lane: direction +1 drives with the points, -1 against them; both keep right.</summary>
+    public (Vector3 point, Vector3 heading) LanePoint(float s, int direction)
+    {
+        var (p, t) = Sample(s);
+        var flat = new Vector3(t.X, 0, t.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        flat = Vector3.Normalize(flat);
+        var heading = flat * direction;
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        return (p + right * LaneOffset, heading);
+    }
+
+    /// <summary>The distance along the path of the point nearest to <paramref name="p"/>, and how far off it lies.</summary>
+    public (float s, float offset) Nearest(Vector3 p)
+    {
+        float best = float.MaxValue, bestS = 0, run = 0;
+        for (int i = 0; i < Segments; i++)
+        {
+            var a = P(i); var b = P(i + 1);
+            var ab = b - a;
+            float len = ab.Length();
+            float t = len > 1e-5f ? Math.Clamp(Vector3.Dot(p - a, ab) / (len * len), 0, 1) : 0;
+            var q = a + ab * t;
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+            if (d < best) { best = d; bestS = run + t * len; }
+            run += len;
+        }
+        return (bestS, best);
+    }
+}
+
+/// <summary>
+/// Runs road traffic around the player while its object is active: cars appear on the road paths within
+/// <see cref="SpawnRadius"/> of <see cref="PlayerProxy"/> (but out of its immediate sight), drive their lanes, and
+/// go when they fall behind beyond <see cref="DespawnRadius"/>. Deactivating the spawner clears its traffic.
+/// </summary>
+public class TrafficSpawner : Behaviour
+{
+    public const string TrafficTag = "Traffic";
+
+    /// <summary>The transform treated as the player; the level flow keeps it on the player's vehicle.</summary>
+    public Transform? PlayerProxy;
+    /// <summary>Roads to use; when empty, every active road path in the scene.</summary>
+    public List<RoadPath> Paths = new();
+    public int MaxCars = 6;
+    public float SpawnRadius = 140f;
+    /// <summary>Cars never pop into being closer than this to the player.</summary>
+    public float MinSpawnDistance = 45f;
+    public float DespawnRadius = 180f;
+    public float SpawnInterval = 0.75f;
+    /// <summary>Builds one traffic car; the default is a low-poly car in a random colour.</summary>
+    public Func<Transform, SceneObject>? CarFactory;
+
+    private readonly List<TrafficCar> cars = new();
+    private float untilSpawn;
+
+    public IReadOnlyList<TrafficCar> Cars => cars;
+
+    private static readonly Color[] Paints =
+    [
+        Color.Rgb(220, 220, 215), Color.Rgb(30, 70, 150), Color.Rgb(180, 30, 35), Color.Rgb(240, 190, 40),
+        Color.Rgb(60, 60, 64), Color.Rgb(40, 130, 80), Color.Rgb(150, 160, 170),
+    ];
+
+    protected internal override void OnEnable() => untilSpawn = 0;
+
+    protected internal override void OnDisable()
+    {
+        foreach (var c in cars) if (SceneObject.Exists(c)) SceneObject.Destroy(c.Object);
+        cars.Clear();
+    }
+
+    protected internal override void OnFrame()
+    {
+        cars.RemoveAll(c => !SceneObject.Exists(c));
+        if (PlayerProxy is null || !SceneObject.Exists(PlayerProxy.Object)) return;
+        var player = PlayerProxy.Position;
+        for (int i = cars.Count - 1; i >= 0; i--)
+        {
+            var c = cars[i];
+            if (Flat(c.Transform.Position - player) > DespawnRadius || c.Finished)
+            {
+                SceneObject.Destroy(c.Object);
+                cars.RemoveAt(i);
+            }
+        }
+        untilSpawn -= Clock.Delta;
+        if (untilSpawn > 0 || cars.Count >= MaxCars) return;
+        untilSpawn = SpawnInterval;
+        TrySpawn(player);
+    }
+
+    private IReadOnlyList<RoadPath> Roads => Paths.Count > 0 ? Paths : RoadPath.All;
+
+    private bool TrySpawn(Vector3 player)
+    {
+        var roads = Roads.Where(r => SceneObject.Exists(r) && r.Points.Count >= 2).ToList();
+        if (roads.Count == 0) return false;
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            var road = roads[RandomSource.Range(0, roads.Count)];
+            float len = road.Length;
+            float s = RandomSource.Range(0f, len);
+            int dir = RandomSource.Value < 0.5f ? 1 : -1;
+            var (p, heading) = road.LanePoint(s, dir);
+            float d = Flat(p - player);
+            if (d < MinSpawnDistance || d > SpawnRadius) continue;
+            if (cars.Any(c => Flat(c.Transform.Position - p) < 14f)) continue;
+            var obj = CarFactory?.Invoke(Object.Transform) ?? DefaultCar(Object.Transform);
+            obj.Tag = TrafficTag;
+            var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
+            car.Place(road, s, dir, this);
+            cars.Add(car);
+            return true;
+        }
+        return false;
+    }
+
+    internal Vector3? PlayerPosition => PlayerProxy != null && SceneObject.Exists(PlayerProxy.Object) ? PlayerProxy.Position : null;
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>A traffic car: the rented-car shape in a random colour, kinematic (it pushes, it is not pushed).</summary>
+    public static SceneObject DefaultCar(Transform parent)
+    {
+        var paint = Paints[RandomSource.Range(0, Paints.Length)];
+        var body = new SceneObject("Traffic Car", parent);
+        body.SetActive(false);
+        body.Tag = TrafficTag;
+        body.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = 1100f; });
+        body.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.75f, 1.3f, 3.8f); b.Center = new Vector3(0, 0.9f, 0); });
+        var shape = new LowPoly.Parts()
+            .Box(new Vector3(1.75f, 0.55f, 3.8f), paint, new Vector3(0, 0.72f, 0))
+            .Box(new Vector3(1.6f, 0.12f, 1.9f), paint, new Vector3(0, 1.56f, -0.3f));
+        var glass = new LowPoly.Parts()
+            .Box(new Vector3(1.58f, 0.58f, 1.7f), Color.Rgb(120, 170, 205), new Vector3(0, 1.25f, -0.3f))
+            .Box(new Vector3(1.85f, 0.2f, 0.14f), Color.Rgb(45, 45, 48), new Vector3(0, 0.55f, 1.92f))
+            .Box(new Vector3(1.85f, 0.2f, 0.14f), Color.Rgb(45, 45, 48), new Vector3(0, 0.55f, -1.92f))
+            .Box(new Vector3(0.34f, 0.16f, 0.05f), Color.Rgb(255, 246, 205), new Vector3(-0.6f, 0.85f, 1.91f))
+            .Box(new Vector3(0.34f, 0.16f, 0.05f), Color.Rgb(255, 246, 205), new Vector3(0.6f, 0.85f, 1.91f))
+            .Box(new Vector3(0.3f, 0.14f, 0.05f), Color.Rgb(205, 35, 30), new Vector3(-0.65f, 0.85f, -1.91f))
+            .Box(new Vector3(0.3f, 0.14f, 0.05f), Color.Rgb(205, 35, 30), new Vector3(0.65f, 0.85f, -1.91f));
+        var wheels = new LowPoly.Parts();
+        var wheel = LowPoly.Wheel(0.36f, 0.26f, Color.Rgb(34, 34, 36), Color.Rgb(180, 182, 186));
+        foreach (var (x, z) in new[] { (-0.82f, 1.25f), (0.82f, 1.25f), (-0.82f, -1.2f), (0.82f, -1.2f) })
+            wheels.Add(wheel, Color.White, new Vector3(x, 0.36f, z));
+        var visual = new SceneObject("Body", body);
+        shape.Build(visual, "Paint");
+        glass.Build(visual, "Detail");
+        wheels.Build(visual, "Wheels");
+        body.AddComponent<TrafficCar>();
+        body.SetActive(true);
+        return body;
+    }
+}
+
+/// <summary>One AI car: drives its lane at the road's speed, eases off behind anything ahead in its lane.</summary>
+public class TrafficCar : Behaviour
+{
+    public RoadPath? Road { get; private set; }
+    public float DistanceAlong { get; private set; }
+    public int Direction { get; private set; } = 1;
+    /// <summary>Current speed, km/h.</summary>
+    public float Speed { get; private set; }
+    public float Acceleration = 3f;
+    public float Braking = 8f;
+    /// <summary>How far ahead it looks for something to slow down for.</summary>
+    public float LookAhead = 25f;
+    /// <summary>Gap it keeps when stopped behind something.</summary>
+    public float StopGap = 7f;
+    public bool Finished { get; private set; }
+
+    private TrafficSpawner? spawner;
+    private static readonly List<TrafficCar> all = new();
+
+    protected internal override void OnEnable() => all.Add(this);
+    protected internal override void OnDisable() => all.Remove(this);
+
+    public void Place(RoadPath road, float s, int direction, TrafficSpawner? owner = null)
+    {
+        Road = road;
+        DistanceAlong = s;
+        Direction = direction >= 0 ? 1 : -1;
+        spawner = owner;
+        Speed = road.SpeedLimit * 0.8f;
+        Pose(snap: true);
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (Road is null || !SceneObject.Exists(Road)) return;
+        float dt = Clock.FixedStep;
+        float gap = GapAhead();
+        float target = Road.SpeedLimit;
+        if (gap < LookAhead)
+            target = MathF.Min(target, MathF.Max(0, (gap - StopGap) / MathF.Max(1f, LookAhead - StopGap)) * Road.SpeedLimit);
+        float rate = target < Speed ? Braking : Acceleration;
+        Speed = MathX.MoveTowards(Speed, target, rate * 3.6f * dt);
+        DistanceAlong += Direction * Speed / 3.6f * dt;
+        if (!Road.Loop && (DistanceAlong < 0 || DistanceAlong > Road.Length)) { Finished = true; return; }
+        Pose(snap: false);
+    }
+
+    /// <summary>The distance to the nearest thing ahead in this lane: another car or the player.</summary>
+    private float GapAhead()
+    {
+        var pos = Transform.Position;
+        var fwd = Transform.Forward;
+        fwd.Y = 0;
+        if (fwd.LengthSquared() < 1e-6f) return float.MaxValue;
+        fwd = Vector3.Normalize(fwd);
+        float best = float.MaxValue;
+        void Consider(Vector3 other)
+        {
+            var d = other - pos;
+            d.Y = 0;
+            float ahead = Vector3.Dot(d, fwd);
+            if (ahead <= 0 || ahead > LookAhead) return;
+            float side = MathF.Abs(Vector3.Dot(d, new Vector3(fwd.Z, 0, -fwd.X)));
+            if (side > 1.8f) return;
+            best = MathF.Min(best, ahead);
+        }
+        foreach (var c in all) if (c != this && c.IsActiveAndEnabled) Consider(c.Transform.Position);
+        if (spawner?.PlayerPosition is Vector3 player) Consider(player);
+        return best;
+    }
+
+    private void Pose(bool snap)
+    {
+        var (p, heading) = Road!.LanePoint(DistanceAlong, Direction);
+        float y = Physics.SampleGround(p.X, p.Z, p.Y + 5f, out var hit, Object) ? hit.Height : p.Y;
+        p.Y = y;
+        // Turn smoothly rather than snapping at each corner of the path.
+        var look = MathX.LookRotation(heading);
+        var rot = Transform.Rotation;
+        Transform.SetPositionAndRotation(p, snap ? look : MathX.Slerp(rot, look, 0.2f));
+    }
+}

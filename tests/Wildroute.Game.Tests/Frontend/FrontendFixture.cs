@@ -1,0 +1,38 @@
+using Wildroute.Game.SceneData;
+
+namespace Wildroute.Game.Tests.Frontend;
+
+/// <summary>Loads the game's real start and menu scenes on a fresh engine, with a stand-in gameplay scene.</summary>
+internal static class FrontendFixture
+{
+    public const string GamePlayMarker = "GamePlayStandIn";
+
+    /// <summary>Registers every scene, replacing "GamePlay" by a marker object so the route to it is cheap to see.</summary>
+    public static void RegisterScenes(Action<StartScene.Parts>? onStart = null, Action<MainMenuScene.Parts>? onMenu = null)
+    {
+        GameScenes.RegisterAll();
+        Scenes.Register(GameScenes.Start, () => { var p = StartScene.Build(); onStart?.Invoke(p); });
+        Scenes.Register(GameScenes.MainMenu, () => { var p = MainMenuScene.Build(); onMenu?.Invoke(p); });
+        Scenes.Register(GameScenes.GamePlay, () => _ = new SceneObject(GamePlayMarker));
+    }
+
+    public static StartScene.Parts LoadStart()
+    {
+        StartScene.Parts? parts = null;
+        RegisterScenes(onStart: p => parts = p);
+        Scenes.LoadNow(GameScenes.Start);
+        return parts!;
+    }
+
+    /// <summary>The menu scene after its first frame.</summary>
+    public static MainMenuScene.Parts LoadMenu()
+    {
+        MainMenuScene.Parts? parts = null;
+        RegisterScenes(onMenu: p => parts = p);
+        Scenes.LoadNow(GameScenes.MainMenu);
+        World.Step();
+        return parts!;
+    }
+
+    public static bool InGamePlay => Scenes.Active.Name == GameScenes.GamePlay && SceneObject.Find(GamePlayMarker) != null;
+}

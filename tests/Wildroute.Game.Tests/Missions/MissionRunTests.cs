@@ -1,0 +1,39 @@
+using Wildroute.Game.Core;
+using Wildroute.Game.SceneData;
+using Wildroute.Game.Testing;
+
+namespace Wildroute.Game.Tests.Missions;
+
+/// <summary>Whole missions on the real gameplay scene, played by the scripted player.</summary>
+public class MissionRunTests
+{
+    private static LevelManager Open(int level)
+    {
+        World.Reset();
+        SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
+        GameScenes.RegisterAll();
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.Step();
+        return LevelManager.instance!;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void The_scripted_player_wins_the_mission_and_unlocks_its_picture(int level, int picture)
+    {
+        Open(level);
+        var lines = new List<string>();
+        ScriptedPlayer.Report = lines.Add;
+        try
+        {
+            ScriptedPlayer.Attach();
+            Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
+            Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            Assert.Contains("photo", lines);
+            Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
+            Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+        }
+        finally { ScriptedPlayer.Report = Console.WriteLine; }
+    }
+}
