@@ -1,4 +1,5 @@
 using Wildroute.Game.Ads;
+using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
 using static Wildroute.Game.Frontend.MenuWidgets;
@@ -242,7 +243,7 @@ public static class MainMenuScene
         fill.AddComponent<Light>(l => { l.Color = Color.Hex("#6a6fb0"); l.Intensity = 0.35f; l.Shadows = false; });
 
         Solid(root, "Hill", HillMesh(), Color.White);
-        Solid(root, "Sun", Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
+        Solid(root, "Sun", Shapes.Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
         Solid(root, "Ranges", Ranges(), Color.White);
         Solid(root, "Trees", Trees(), Color.White);
         Solid(root, "Jeep", JeepMesh(), Color.White, HillTop + new Vector3(0, 0.05f, 0), yaw: 35);
@@ -396,23 +397,6 @@ public static class MainMenuScene
             Box(0.47f, 0.45f, 0.45f, x, 0.5f, z, Color.Hex("#9a9aa2"));          // hub
         }
         return b.ToMesh("menu-jeep");
-    }
-
-    private static Mesh Sphere(float radius, int rings, int segments)
-    {
-        var b = new MeshBuilder();
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                Vector3 P(int ri, int si)
-                {
-                    float th = ri / (float)rings * MathF.PI, ph = si / (float)segments * MathF.Tau;
-                    return new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)) * radius;
-                }
-                var a = P(r, s); var c = P(r + 1, s); var d = P(r + 1, s + 1); var e = P(r, s + 1);
-                b.Quad(a, e, d, c, Vector3.Normalize(a + d));
-            }
-        return b.ToMesh("sphere");
     }
 }
 
