@@ -1,3 +1,5 @@
+using Wildroute.Platform.Traffic;
+
 namespace Wildroute.Game.Content;
 
 /// <summary>
@@ -36,7 +38,22 @@ public sealed class LevelSite
         site.Scatter(seed);
         site.Backdrop(seed);
         if (pond) site.Water();
+        site.TrafficRoad();
         return site;
+    }
+
+    /// <summary>The road's centre line for the traffic spawner; it counts only while the level is open.</summary>
+    public RoadPath Road { get; private set; } = null!;
+
+    private void TrafficRoad()
+    {
+        var o = new SceneObject("Traffic Road", Root);
+        Road = o.AddComponent<RoadPath>(r =>
+        {
+            for (float z = 4f; z <= Terrain.Length - 4f; z += 12f) r.Points.Add(Terrain.RoadPoint(z) + new Vector3(0, 0.05f, 0));
+            r.LaneOffset = TrackTerrain.RoadHalfWidth * 0.45f;
+            r.SpeedLimit = 40f;
+        });
     }
 
     private void Scatter(int seed)

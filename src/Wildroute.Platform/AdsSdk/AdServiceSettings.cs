@@ -18,6 +18,9 @@ public static class AdServiceSettings
     /// <summary>The environment variable the host reads into <see cref="ApplyMode"/>.</summary>
     public const string EnvironmentVariable = "WILDROUTE_ADS";
 
+    // So that a fresh engine also puts back settings changed before the service was first used.
+    static AdServiceSettings() => AdService.EnsureHooked();
+
     private static readonly Dictionary<AdFormat, AdFill> fillByFormat = new();
     private static readonly Dictionary<string, AdFill> fillByUnit = new(StringComparer.Ordinal);
     private static readonly Dictionary<AdFormat, bool> failOpenByFormat = new();

@@ -354,6 +354,7 @@ public static class Audio
     }
 
     /// <summary>The device's back end; the silent one when there is no device. Setting null restores the silent one.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IAudioBackend Backend
     {
         get => backend;

@@ -69,7 +69,14 @@ public static class MathX
             y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        return new Vector3(WrapAngle(x * Rad2Deg), WrapAngle(y * Rad2Deg), WrapAngle(z * Rad2Deg));
+        return new Vector3(Signed(x * Rad2Deg), Signed(y * Rad2Deg), Signed(z * Rad2Deg));
+    }
+
+    // Rounding leaves a half turn a hair below -180; it reads back as 180.
+    private static float Signed(float degrees)
+    {
+        degrees = WrapAngle(degrees);
+        return degrees <= -179.999f ? 180f : degrees;
     }
 
     /// <summary>Rotation whose forward (+z) looks along <paramref name="forward"/> with the given up.</summary>

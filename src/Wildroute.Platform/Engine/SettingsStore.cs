@@ -134,10 +134,26 @@ public static class SettingsStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Warning($"The settings file was unreadable ({e.Message}); it was kept as {aside} and defaults are used.");
+            var aside = AsideName();
+            try
+            {
+                File.Move(path, aside);
+                Log.Warning($"The settings file was unreadable ({e.Message}); it was kept as {aside} and defaults are used.");
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The settings file was unreadable ({e.Message}) and could not be moved aside ({m.Message}); defaults are used.");
+            }
         }
+    }
+
+    /// <summary>A name beside the settings file that no earlier copy holds, so no kept copy is lost.</summary>
+    private static string AsideName()
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        var name = stem;
+        for (int i = 2; File.Exists(name); i++) name = stem + "-" + i;
+        return name;
     }
 
     internal static void Reset() => UseMemoryOnly();

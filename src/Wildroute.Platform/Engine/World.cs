@@ -46,8 +46,7 @@ public static class World
     /// <summary>
     /// Forgets every object, routine, delay and scene, and resets the clock: a fresh engine.
     /// The old objects die silently (no moments), so nothing of a previous run acts on the new one.
-    /// The settings store becomes memory-only, links are recorded instead of opened, and the data
-    /// directory is a scratch folder, until the host calls <see cref="App.StartUp"/>.
+    /// The settings store becomes memory-only until the host opens it in its data directory.
     /// </summary>
     public static void Reset()
     {

@@ -1,5 +1,7 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData;
+using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
 
 namespace Wildroute.Game.Tests.Core;
 
@@ -49,5 +51,80 @@ public class GamePlaySceneTests
         lm.NextLevel();
         World.RunFor(4.6f);
         Assert.True(LevelManager.instance!.Levels[1].ActiveSelf);
+    }
+
+    // A level with no world of its own: the stand-in free drive, with the driving HUD shown at once.
+    private static int FreeDrive => Enumerable.Range(0, GamePlayScene.LevelCount).Last(i => !LevelWorlds.Registered.Contains(i));
+
+    private static UiButton ButtonOn(SceneObject panel, string name)
+        => panel.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Object.Name == name);
+
+    [Fact]
+    public void The_pause_button_pauses_and_the_pause_panel_resumes()
+    {
+        var lm = Open(FreeDrive);
+        var pauseButton = SceneObject.FindIncludingInactive(GamePlayScene.Names.PauseButton)!.GetComponent<UiButton>()!;
+        Assert.True(UiSystem.Click(pauseButton));
+        Assert.True(lm.Pauspnl!.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.False(UiSystem.IsReachable(pauseButton));
+
+        Assert.True(UiSystem.Click(ButtonOn(lm.Pauspnl, "Resume")));
+        Assert.False(lm.Pauspnl.ActiveSelf);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_win_panel_offers_next_and_menu_but_no_restart()
+    {
+        var lm = Open(FreeDrive);
+        lm.Win();
+        var names = lm.Winpnl!.GetComponentsInChildren<UiButton>().Select(b => b.Object.Name).ToArray();
+        Assert.Equal(["Menu", "Next"], names.Order().ToArray());
+        Assert.True(UiSystem.Click(ButtonOn(lm.Winpnl, "Next")));
+        Assert.True(lm.Loadingscr!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_loading_screen_covers_every_button_beneath_it()
+    {
+        var lm = Open(FreeDrive);
+        lm.LevelFail();
+        var restart = ButtonOn(lm.LvlFail!, "Restart");
+        Assert.True(UiSystem.IsReachable(restart));
+        Assert.True(UiSystem.Click(ButtonOn(lm.LvlFail!, "Menu")));
+        Assert.True(lm.Loadingscr!.ActiveSelf);
+        Assert.False(UiSystem.IsReachable(restart));
+        Assert.False(UiSystem.IsReachable(SceneObject.FindIncludingInactive(GamePlayScene.Names.PauseButton)!.GetComponent<UiButton>()!));
+        World.RunFor(4.2f);
+        Assert.Equal(GameScenes.MainMenu, Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void Traffic_drives_on_the_level_road_3_s_after_the_level_starts()
+    {
+        Open(FreeDrive);
+        var spawner = SceneObject.FindIncludingInactive(GamePlayScene.Names.TrafficSpawner)!;
+        World.RunFor(2.8f);
+        Assert.False(spawner.ActiveSelf);
+        World.RunFor(3f);
+        Assert.True(spawner.ActiveSelf);
+        Assert.NotEmpty(spawner.GetComponent<TrafficSpawner>()!.Cars);
+    }
+
+    [Fact]
+    public void The_on_screen_pedals_drive_the_current_car()
+    {
+        var lm = Open(FreeDrive);
+        var car = lm.currentcar!.GetComponent<Wildroute.Platform.Vehicles.VehicleController>()!;
+        var controls = SceneObject.FindIncludingInactive(GamePlayScene.Names.Controls)!;
+        var gas = ButtonOn(controls, "Gas");
+        World.Step();
+        Assert.True(UiSystem.Hold(gas));
+        World.Run(2);
+        Assert.Equal(1f, car.CurrentThrottle);
+        UiSystem.Release(gas);
+        World.Run(2);
+        Assert.Equal(0f, car.CurrentThrottle);
     }
 }
