@@ -2,6 +2,7 @@ using Wildroute.Game.Ads;
 using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
+using Wildroute.Platform.Tweening;
 using static Wildroute.Game.Frontend.MenuWidgets;
 
 namespace Wildroute.Game.SceneData;
@@ -123,6 +124,7 @@ public static class MainMenuScene
         var btns = new SceneObject[n];
         var locks = new SceneObject[n];
         var unlocks = new SceneObject[n];
+        var tweens = new TweenAnimation[n];
         var levelButtons = new List<UiButton>();
         LevelSelection? levels = null;
         const float w = 210, h = 200, gap = 24;
@@ -148,6 +150,16 @@ public static class MainMenuScene
             Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -10, 68, 52), radius: 8);
             Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
 
+            // Open levels pop in one after another and catch a sweep of light now and then.
+            tweens[i] = o.AddComponent<TweenAnimation>(t =>
+            {
+                t.Effects = TweenEffect.ScalePunch;
+                t.Duration = 0.4f;
+                t.Delay = i * 0.06f;
+                t.PunchAmount = 0.12f;
+            });
+            o.AddComponent<UiShine>(s => s.Interval = 2.4f + i * 0.15f);
+
             btns[i] = o;
             locks[i] = locked;
             unlocks[i] = open;
@@ -158,7 +170,7 @@ public static class MainMenuScene
             l.levelBtns = btns;
             l.Locks = locks;
             l.Unlocks = unlocks;
-            l.lvls = new Component?[n];
+            l.lvls = tweens;
         });
         return (panel, list, levels, levelButtons);
     }
