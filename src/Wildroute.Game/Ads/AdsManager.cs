@@ -107,7 +107,8 @@ public class AdsManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance ??= this;
+        // A destroyed manager counts as none.
+        if (Instance is null || !Instance.IsAlive) Instance = this;
         Object.KeepAcrossLoads();
     }
 

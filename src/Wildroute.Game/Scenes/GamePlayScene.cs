@@ -129,28 +129,8 @@ public static class GamePlayScene
         return chip.Object.AddComponent<Core.Timer>(t => t.timerText = text);
     }
 
-    /// <summary>Touch buttons for steering (left) and pedals (right) acting on the vehicle the player drives now.</summary>
-    private static SceneObject BuildControls(Canvas hud)
-    {
-        var root = Group(hud.Object, Names.Controls).Object;
-        root.GetComponent<UiRect>()!.Stretch();
-        var grey = new Color(0.08f, 0.12f, 0.1f, 0.55f);
-        var left = Button(root, "Steer Left", "<", new Vector2(40, 40), size: new Vector2(130, 130), color: grey, anchor: UiAnchor.BottomLeft, fontSize: 64);
-        var right = Button(root, "Steer Right", ">", new Vector2(190, 40), size: new Vector2(130, 130), color: grey, anchor: UiAnchor.BottomLeft, fontSize: 64);
-        var brake = Button(root, "Brake", "BRAKE", new Vector2(-200, 40), size: new Vector2(140, 120), color: UiTheme.Red.WithAlpha(0.85f), anchor: UiAnchor.BottomRight, fontSize: 26);
-        var gas = Button(root, "Gas", "GAS", new Vector2(-40, 40), size: new Vector2(140, 190), color: UiTheme.LightGreen.WithAlpha(0.9f), anchor: UiAnchor.BottomRight, fontSize: 30);
-        static VehicleController? Car() => LevelManager.instance?.currentcar?.GetComponent<VehicleController>();
-        void Bind(UiButton b, Action<VehicleController> down, Action<VehicleController> up)
-        {
-            b.Pressed.AddListener(() => { if (Car() is { } c) down(c); });
-            b.Released.AddListener(() => { if (Car() is { } c) up(c); });
-        }
-        Bind(left, c => c.Steering = -1, c => c.Steering = 0);
-        Bind(right, c => c.Steering = 1, c => c.Steering = 0);
-        Bind(gas, c => c.Throttle = 1, c => c.Throttle = 0);
-        Bind(brake, c => c.Throttle = -1, c => c.Throttle = 0);
-        return root;
-    }
+    /// <summary>The kit's on-screen driving controls (pedals, handbrake, steering in the chosen control mode).</summary>
+    private static SceneObject BuildControls(Canvas hud) => MobileControls.Build(hud.Object, Names.Controls).Object;
 
     private static UiImage Dialog(Canvas panels, string name, string title, string subtitle, Color accent, out SceneObject buttons)
     {
@@ -201,7 +181,9 @@ public static class GamePlayScene
         panel.Object.SetActive(false);
         var box = Image(panel, "Frame", Vector2.Zero, new Vector2(1000, 600), UiTheme.Panel, cornerRadius: 26);
         Text(box, "Title", "PHOTO GALLERY", new Vector2(0, 250), new Vector2(700, 70), UiTheme.HeadingSize, bold: true);
-        Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var photos = Group(box.Object, "Photos", new Vector2(0, -10), new Vector2(900, 420));
+        var thumbs = GalleryPhotos.Build(photos.Object);
+        panel.Object.AddComponent<GallaryLoad>(g => g.gallaryimages = thumbs);
         Button(box, "Close", "X", new Vector2(-16, -16), () => panel.Object.SetActive(false), new Vector2(72, 72), UiTheme.Red, UiAnchor.TopRight, 34);
         return panel.Object;
     }

@@ -12,5 +12,7 @@ public static class GameScenes
         Scenes.Register(Start, () => StartScene.Build());
         Scenes.Register(MainMenu, () => MainMenuScene.Build());
         Scenes.Register(GamePlay, GamePlayScene.Build);
+
+        TestDriveScene.Register();
     }
 }

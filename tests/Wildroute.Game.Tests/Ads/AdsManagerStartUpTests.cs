@@ -167,4 +167,38 @@ public class AdsManagerStartUpTests
         Assert.True(popup.ActiveSelf);
         Assert.Equal("offline for a moment", text.Text);
     }
+
+    [Fact]
+    public void Ad_inspector_opens_and_logs()
+    {
+        var m = AdsFixture.Start();
+        using var log = new LogCapture();
+        m.OpenAdInspector();
+        AdsFixture.Settle();
+        Assert.Equal(new[] { "Opening ad Inspector.", "Ad Inspector opened successfully." }, log.Lines(LogLevel.Debug).ToArray());
+        Assert.True(AdOverlay.InspectorShown);
+    }
+
+    [Fact]
+    public void Privacy_options_fail_where_not_required_and_a_later_consent_there_starts_the_ads()
+    {
+        var m = AdsFixture.Start();
+        using var log = new LogCapture();
+        m.OpenPrivacyOptions();
+        AdsFixture.Settle();
+        Assert.Contains("Failed to show consent privacy form with error: The privacy options form is not required for this player.", log.Lines(LogLevel.Error));
+
+        var m2 = AdsFixture.Start(() =>
+        {
+            AdServiceSettings.ConsentRegion = ConsentRegion.Required;
+            AdServiceSettings.ConsentAnswer = ConsentAnswer.Dismiss;
+        });
+        AdsFixture.Settle(20);
+        Assert.False(AdsManager.AdRequestsAllowed);
+        AdServiceSettings.ConsentAnswer = ConsentAnswer.Consent;
+        m2.OpenPrivacyOptions();
+        AdsFixture.Settle(20);
+        Assert.True(AdsManager.AdRequestsAllowed);
+        Assert.True(m2.Interstitial!.IsReady);
+    }
 }

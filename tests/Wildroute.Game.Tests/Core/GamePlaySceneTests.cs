@@ -111,4 +111,39 @@ public class GamePlaySceneTests
         Assert.True(spawner.ActiveSelf);
         Assert.NotEmpty(spawner.GetComponent<TrafficSpawner>()!.Cars);
     }
+
+    [Fact]
+    public void The_on_screen_pedals_drive_the_current_car()
+    {
+        var lm = Open(FreeDrive);
+        var car = lm.currentcar!.GetComponent<Wildroute.Platform.Vehicles.VehicleController>()!;
+        var controls = SceneObject.FindIncludingInactive(GamePlayScene.Names.Controls)!;
+        var gas = ButtonOn(controls, "Gas");
+        World.Step();
+        Assert.True(UiSystem.Hold(gas));
+        World.Run(2);
+        Assert.Equal(1f, car.CurrentThrottle);
+        UiSystem.Release(gas);
+        World.Run(2);
+        Assert.Equal(0f, car.CurrentThrottle);
+    }
+
+    [Theory]
+    [InlineData("Deadly Pond", false)]
+    [InlineData("Finish Zone", true)]
+    public void The_stand_in_level_is_failed_in_the_pond_and_won_at_the_flag(string zoneName, bool wins)
+    {
+        var lm = Open(FreeDrive);
+        var level = lm.Levels[lm.currentlevel];
+        var zone = level.GetComponentsInChildren<Collider>(includeInactive: true).Single(c => c.Object.Name == zoneName);
+        World.Step();
+        lm.currentcar!.Transform.Position = zone.Transform.Position + new Vector3(0, 0.5f, 0);
+        Assert.True(World.RunUntil(() => lm.Winpnl!.ActiveSelf || lm.LvlFail!.ActiveSelf, 3f));
+        Assert.Equal(wins, lm.Winpnl!.ActiveSelf);
+        Assert.Equal(!wins, lm.LvlFail!.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+        // The last level keeps the stored level where it is.
+        bool moves = wins && FreeDrive < GamePlayScene.LevelCount - 1;
+        Assert.Equal(moves ? FreeDrive + 1 : FreeDrive, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+    }
 }

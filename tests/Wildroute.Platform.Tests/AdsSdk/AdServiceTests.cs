@@ -108,7 +108,7 @@ public class AdServiceTests
         Assert.True(ad.IsShowing);
         World.RunFor(watchSeconds);
         ad.Close();
-        // Kept open past the end after an early close: still nothing.
+        // The countdown does not go on after a close.
         World.RunFor(3);
         World.Run(2);
         Assert.Equal(1, closed);

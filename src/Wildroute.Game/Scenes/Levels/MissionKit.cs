@@ -52,6 +52,7 @@ public static class MissionKit
         var group = new SceneObject(name, level);
         group.SetActive(false);
         var mesh = Shapes.Cylinder(0.55f, 0.55f, 0.14f, 14);
+        var burst = CoinBurst.Template(group);
         int i = 0;
         for (float z = fromZ; z <= toZ; z += every, i++)
         {
@@ -61,6 +62,8 @@ public static class MissionKit
             coin.Transform.EulerAngles = new Vector3(90, 0, 0);
             coin.AddComponent(new MeshRenderer { Mesh = mesh, Color = Color.Rgb(255, 200, 40), CastShadows = false });
             coin.AddComponent<Spin>().DegreesPerSecond = 120f;
+            coin.AddComponent(new SphereCollider { IsTrigger = true, Radius = 1.2f });
+            coin.AddComponent<CoinCollect>(c => c.explosion = burst);
         }
         return group;
     }
