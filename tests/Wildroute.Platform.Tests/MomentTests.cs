@@ -228,3 +228,52 @@ public class MomentTests
         Assert.True(Clock.RealDelta > 0);
     }
 }
+
+public class NestedActivationTests
+{
+    public NestedActivationTests()
+    {
+        World.Reset();
+        Probe.Clear();
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_creation_moment_during_a_scene_load_does_not_run_the_rest_of_the_scene_early()
+    {
+        Scenes.Register("S", () =>
+        {
+            var template = Make.Probed("Template");
+            template.SetActive(false);
+            var a = new SceneObject("A");
+            a.AddComponent<Hooks>().Created = _ =>
+            {
+                Probe.Journal.Add("spawn");
+                var copy = SceneObject.Instantiate(template);
+                copy.Name = "Copy";
+                copy.SetActive(true);
+                Probe.Journal.Add("spawned");
+            };
+            a.AddComponent<Probe>();
+            Make.Probed("B");
+        });
+        Scenes.LoadNow("S");
+        Assert.Equal(new[] { "spawn", "Copy:Create", "Copy:Enable", "spawned", "A:Create", "A:Enable", "B:Create", "B:Enable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void A_copy_made_while_a_scene_builds_is_created_in_build_order()
+    {
+        Scenes.Register("S", () =>
+        {
+            Make.Probed("First");
+            var template = Make.Probed("Template");
+            template.SetActive(false);
+            var copy = SceneObject.Instantiate(template);
+            copy.Name = "Copy";
+            copy.SetActive(true);
+            Make.Probed("Last");
+        });
+        Scenes.LoadNow("S");
+        Assert.Equal(new[] { "First:Create", "First:Enable", "Copy:Create", "Copy:Enable", "Last:Create", "Last:Enable" }, Probe.Journal);
+    }
+}

@@ -58,6 +58,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(SettingsStore.Has("COINS"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0.25f)]
+    public void Any_float_survives_a_save_and_does_not_spoil_the_other_keys(float value)
+    {
+        SettingsStore.SetFloat("MusicVolume", value);
+        SettingsStore.SetInt("Coins", 1000);
+        SettingsStore.Save();
+        Reopen();
+        Assert.Equal(value, SettingsStore.GetFloat("MusicVolume", 123f));
+        Assert.Equal(1000, SettingsStore.GetInt("Coins"));
+    }
+
     [Fact]
     public void Unsaved_writes_are_not_on_disk_until_a_save_and_quitting_saves_them()
     {
@@ -112,6 +129,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"Coins\": {\"int\": \"many\"}}")]
     [InlineData("{\"Coins\": {\"money\": 5}}")]
+    [InlineData("{\"Coins\": {\"int\": null}}")]
+    [InlineData("{\"Coins\": {\"string\": 5}}")]
+    [InlineData("")]
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(FilePath, content);

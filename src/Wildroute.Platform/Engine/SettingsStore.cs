@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -89,7 +90,8 @@ public static class SettingsStore
             root[k] = v.Kind switch
             {
                 Kind.Int => new JsonObject { ["int"] = v.I },
-                Kind.Float => new JsonObject { ["float"] = v.F },
+                // JSON has no NaN or infinity; those are written as their invariant names.
+                Kind.Float => new JsonObject { ["float"] = double.IsFinite(v.F) ? JsonValue.Create(v.F) : JsonValue.Create(v.F.ToString(CultureInfo.InvariantCulture)) },
                 _ => new JsonObject { ["string"] = v.S },
             };
         }
@@ -122,10 +124,11 @@ public static class SettingsStore
             {
                 if (entry is not JsonObject o || o.Count != 1) throw new JsonException($"Bad entry '{k}'.");
                 var (type, val) = o.First();
+                if (val is null) throw new JsonException($"No value for '{k}'.");
                 values[k] = type switch
                 {
                     "int" => new Value(Kind.Int, val!.GetValue<long>(), 0, null),
-                    "float" => new Value(Kind.Float, 0, val!.GetValue<double>(), null),
+                    "float" => new Value(Kind.Float, 0, ReadFloat(val), null),
                     "string" => new Value(Kind.String, 0, 0, val!.GetValue<string>()),
                     _ => throw new JsonException($"Bad type '{type}' of '{k}'."),
                 };
@@ -145,6 +148,13 @@ public static class SettingsStore
                 Log.Warning($"The settings file was unreadable ({e.Message}) and could not be moved aside ({m.Message}); defaults are used.");
             }
         }
+    }
+
+    private static double ReadFloat(JsonNode? val)
+    {
+        if (val is JsonValue jv && jv.TryGetValue<string>(out var named))
+            return double.Parse(named, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return val!.GetValue<double>();
     }
 
     /// <summary>A name beside the settings file that no earlier copy holds, so no kept copy is lost.</summary>

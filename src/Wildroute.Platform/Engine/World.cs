@@ -16,7 +16,8 @@ public static class World
     private static readonly List<(double due, object target)> destroyQueue = new();
 
     private static int holdDepth;
-    private static readonly List<SceneObject> held = new();
+    private static List<SceneObject> held = new();
+    private static List<SceneObject>? spareHeld;
 
     private static float fixedAccumulator;
     private static bool inFrame;
@@ -293,14 +294,20 @@ public static class World
 
     private static void FlushHeld()
     {
-        // Moments may build more objects; those join the end of the list.
-        for (int i = 0; i < held.Count; i++)
+        if (held.Count == 0) return;
+        // The batch is taken whole: a moment inside it that builds and copies objects under its own hold
+        // flushes only those, not the rest of this batch ahead of its turn.
+        var batch = held;
+        held = spareHeld ?? new List<SceneObject>();
+        spareHeld = null;
+        for (int i = 0; i < batch.Count; i++)
         {
-            var o = held[i];
+            var o = batch[i];
             o.heldPending = false;
             if (o.IsAlive && o.ActiveInHierarchy) Activate(o);
         }
-        held.Clear();
+        batch.Clear();
+        spareHeld = batch;
     }
 
     private static void Hold(SceneObject o)
