@@ -142,6 +142,20 @@ public class InterstitialChainTests
     }
 
     [Fact]
+    public void Overlapping_loads_keep_only_the_latest_ad()
+    {
+        var m = AdsFixture.Start(() => AdServiceSettings.LatencySeconds = 0.5f, settle: false);
+        World.RunFor(2);
+        m.Interstitial!.LoadAd();
+        World.RunFor(0.2f);
+        m.Interstitial.LoadAd();
+        World.RunFor(1);
+        var mine = FullScreenAd.Live.Where(a => a.AdUnitId == AdUnitIds.Interstitial(1)).ToList();
+        Assert.Single(mine);
+        Assert.Same(mine[0], m.Interstitial.HeldAd);
+    }
+
+    [Fact]
     public void Status_object_shows_while_an_ad_is_ready()
     {
         var m = AdsFixture.Start(settle: false);

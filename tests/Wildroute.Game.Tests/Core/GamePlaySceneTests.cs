@@ -127,4 +127,23 @@ public class GamePlaySceneTests
         World.Run(2);
         Assert.Equal(0f, car.CurrentThrottle);
     }
+
+    [Theory]
+    [InlineData("Deadly Pond", false)]
+    [InlineData("Finish Zone", true)]
+    public void The_stand_in_level_is_failed_in_the_pond_and_won_at_the_flag(string zoneName, bool wins)
+    {
+        var lm = Open(FreeDrive);
+        var level = lm.Levels[lm.currentlevel];
+        var zone = level.GetComponentsInChildren<Collider>(includeInactive: true).Single(c => c.Object.Name == zoneName);
+        World.Step();
+        lm.currentcar!.Transform.Position = zone.Transform.Position + new Vector3(0, 0.5f, 0);
+        Assert.True(World.RunUntil(() => lm.Winpnl!.ActiveSelf || lm.LvlFail!.ActiveSelf, 3f));
+        Assert.Equal(wins, lm.Winpnl!.ActiveSelf);
+        Assert.Equal(!wins, lm.LvlFail!.ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+        // The last level keeps the stored level where it is.
+        bool moves = wins && FreeDrive < GamePlayScene.LevelCount - 1;
+        Assert.Equal(moves ? FreeDrive + 1 : FreeDrive, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+    }
 }
