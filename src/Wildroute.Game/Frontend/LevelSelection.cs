@@ -1,6 +1,7 @@
 using System.Collections;
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData;
+using Wildroute.Platform.Tweening;
 
 namespace Wildroute.Game.Frontend;
 
@@ -16,7 +17,7 @@ public class LevelSelection : Behaviour
     public SceneObject?[] Locks = [];
     public SceneObject?[] Unlocks = [];
     /// <summary>The tween of each level, played when the level is open.</summary>
-    public Component?[] lvls = [];
+    public TweenAnimation?[] lvls = [];
     public SceneObject? Loading;
     public SceneObject? levelselectUI;
 
@@ -72,10 +73,16 @@ public class LevelSelection : Behaviour
         Scenes.Load(GameScenes.GamePlay);
     }
 
-    // Hooks for the tweening kit's play and the shine effect's switch.
-    private static void PlayTween(Component? tween) { }
+    private static void PlayTween(TweenAnimation? tween)
+    {
+        if (tween != null && tween.IsAlive) tween.Play();
+    }
 
-    private static void SetShine(SceneObject btn, bool on) { }
+    private static void SetShine(SceneObject btn, bool on)
+    {
+        var shine = btn.GetComponent<UiShine>();
+        if (shine != null) shine.Enabled = on;
+    }
 
     private static T? At<T>(T?[] items, int i) where T : class => i < items.Length ? items[i] : null;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wildroute.Game.Core;
+using Wildroute.Platform.Sharing;
 
 namespace Wildroute.Game.Frontend;
 
@@ -17,9 +18,6 @@ public class MainMenu : Behaviour
 
     /// <summary>The publisher's store page: the more-games button.</summary>
     public string PublisherStoreLink = GameLinks.PublisherStorePage;
-
-    /// <summary>Opens the share sheet with a title, a text and a link (the desktop's sheet once the kit provides one).</summary>
-    public static Action<string, string, string>? ShareSheet { get; set; }
 
     protected override void OnEnable() => QualitySetter();
 
@@ -42,9 +40,5 @@ public class MainMenu : Behaviour
 
     public void RateUsButton() => GameLinks.Open(GameStoreLink);
 
-    public void ShareButton()
-    {
-        if (ShareSheet != null) ShareSheet(ShareTitle, ShareText, GameStoreLink);
-        else GameLinks.Open(GameStoreLink);
-    }
+    public void ShareButton() => new ShareSheet().SetTitle(ShareTitle).SetText(ShareText).SetUrl(GameStoreLink).Share();
 }

@@ -1,6 +1,8 @@
 using Wildroute.Game.Ads;
+using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
+using Wildroute.Platform.Tweening;
 using static Wildroute.Game.Frontend.MenuWidgets;
 
 namespace Wildroute.Game.SceneData;
@@ -122,6 +124,7 @@ public static class MainMenuScene
         var btns = new SceneObject[n];
         var locks = new SceneObject[n];
         var unlocks = new SceneObject[n];
+        var tweens = new TweenAnimation[n];
         var levelButtons = new List<UiButton>();
         LevelSelection? levels = null;
         const float w = 210, h = 200, gap = 24;
@@ -147,6 +150,16 @@ public static class MainMenuScene
             Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -10, 68, 52), radius: 8);
             Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
 
+            // Open levels pop in one after another and catch a sweep of light now and then.
+            tweens[i] = o.AddComponent<TweenAnimation>(t =>
+            {
+                t.Effects = TweenEffect.ScalePunch;
+                t.Duration = 0.4f;
+                t.Delay = i * 0.06f;
+                t.PunchAmount = 0.12f;
+            });
+            o.AddComponent<UiShine>(s => s.Interval = 2.4f + i * 0.15f);
+
             btns[i] = o;
             locks[i] = locked;
             unlocks[i] = open;
@@ -157,7 +170,7 @@ public static class MainMenuScene
             l.levelBtns = btns;
             l.Locks = locks;
             l.Unlocks = unlocks;
-            l.lvls = new Component?[n];
+            l.lvls = tweens;
         });
         return (panel, list, levels, levelButtons);
     }
@@ -242,7 +255,7 @@ public static class MainMenuScene
         fill.AddComponent<Light>(l => { l.Color = Color.Hex("#6a6fb0"); l.Intensity = 0.35f; l.Shadows = false; });
 
         Solid(root, "Hill", HillMesh(), Color.White);
-        Solid(root, "Sun", Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
+        Solid(root, "Sun", Shapes.Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
         Solid(root, "Ranges", Ranges(), Color.White);
         Solid(root, "Trees", Trees(), Color.White);
         Solid(root, "Jeep", JeepMesh(), Color.White, HillTop + new Vector3(0, 0.05f, 0), yaw: 35);
@@ -396,23 +409,6 @@ public static class MainMenuScene
             Box(0.47f, 0.45f, 0.45f, x, 0.5f, z, Color.Hex("#9a9aa2"));          // hub
         }
         return b.ToMesh("menu-jeep");
-    }
-
-    private static Mesh Sphere(float radius, int rings, int segments)
-    {
-        var b = new MeshBuilder();
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                Vector3 P(int ri, int si)
-                {
-                    float th = ri / (float)rings * MathF.PI, ph = si / (float)segments * MathF.Tau;
-                    return new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)) * radius;
-                }
-                var a = P(r, s); var c = P(r + 1, s); var d = P(r + 1, s + 1); var e = P(r, s + 1);
-                b.Quad(a, e, d, c, Vector3.Normalize(a + d));
-            }
-        return b.ToMesh("sphere");
     }
 }
 

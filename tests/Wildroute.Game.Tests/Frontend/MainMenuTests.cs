@@ -2,6 +2,8 @@ using Wildroute.Game.Ads;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
 using Wildroute.Game.SceneData;
+using Wildroute.Platform.Sharing;
+using Wildroute.Platform.Tweening;
 
 namespace Wildroute.Game.Tests.Frontend;
 
@@ -122,7 +124,8 @@ public class MainMenuTests
         var opened = new List<string>();
         App.LinkOpener = opened.Add;
         string? shared = null;
-        MainMenu.ShareSheet = (title, text, link) => shared = $"{title}|{text}|{link}";
+        Action<ShareSheet> onShare = s => shared = $"{s.Title}|{s.Text}|{s.Url}";
+        ShareSheet.Shared += onShare;
         try
         {
             m.Buttons["MoreGamesButton"].Press();
@@ -136,7 +139,7 @@ public class MainMenuTests
             Assert.True(m.MainMenuUI.ActiveSelf);
             Assert.False(m.LoadingScreenUI.ActiveSelf);
         }
-        finally { MainMenu.ShareSheet = null; }
+        finally { ShareSheet.Shared -= onShare; }
     }
 
     [Theory]
@@ -160,6 +163,8 @@ public class MainMenuTests
             Assert.Equal(open, m.LevelButtons[i].Interactable);
             Assert.Equal(!open, m.Levels.Locks[i]!.ActiveSelf);
             Assert.Equal(open, m.Levels.Unlocks[i]!.ActiveSelf);
+            Assert.Equal(open, m.Levels.levelBtns[i]!.GetComponent<UiShine>()!.Enabled);
+            Assert.Equal(open ? 1 : 0, m.Levels.lvls[i]!.PlayCount);
         }
         // A locked level does not react.
         if (openCount < PrefKeys.LevelCount)
