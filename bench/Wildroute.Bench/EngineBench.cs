@@ -26,6 +26,7 @@ public static class EngineBench
     private static bool Measure(string label, int frames, bool withTriggers)
     {
         World.Reset();
+        ZoneCounter.Enters = 0;
         Scenes.Register("Bench", () => Build(withTriggers));
         Scenes.LoadNow("Bench");
         World.Run(300); // warm up: first frames, caches, JIT
@@ -45,7 +46,7 @@ public static class EngineBench
         double ms = sw.Elapsed.TotalMilliseconds / frames;
         double perFrame = (double)bytes / frames;
         bool met = ms <= TargetMs && bytes == 0;
-        Console.WriteLine($"engine, {label}: {Counts()}");
+        Console.WriteLine($"engine, {label}: {Counts()}{(withTriggers ? $", {ZoneCounter.Enters} trigger entries" : "")}");
         Console.WriteLine($"  {ms:F4} ms a frame (target <= {TargetMs}), {perFrame:F1} bytes a frame ({bytes} in all; target 0), {gcs} gen-0 collections over {frames} frames: {(met ? "met" : "MISSED")}");
         return met;
     }
@@ -160,8 +161,9 @@ public static class EngineBench
 
     private sealed class ZoneCounter : Behaviour
     {
+        public static int Enters;
         public int Inside;
-        protected internal override void OnTriggerEnter(Collider other) { if (other.Tag == "Player") Inside++; }
+        protected internal override void OnTriggerEnter(Collider other) { if (other.Tag == "Player") { Inside++; Enters++; } }
         protected internal override void OnTriggerExit(Collider other) { if (other.Tag == "Player") Inside--; }
     }
 

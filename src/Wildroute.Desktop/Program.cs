@@ -4,14 +4,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 60;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
-        World.Reset();
-        Scenes.Register("Empty", () => { _ = new SceneObject("Root"); });
-        Scenes.LoadNow("Empty");
-        World.Run(frames);
-        Console.WriteLine($"Ran {frames} frames.");
-        return 0;
+        var (options, error) = CommandLine.Parse(args, Wildroute.Game.Core.PrefKeys.LevelCount);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Wildroute: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.BadOption;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return Host.Run(options);
     }
+}
+
+public static class ExitCodes
+{
+    public const int BadOption = 2;
+    public const int NoDisplay = 3;
+    public const int AutoplayUnfinished = 4;
 }

@@ -299,8 +299,8 @@ public static class TestDriveScene
         }
         var speed = UiFactory.Text(canvas.Object, "Speed", "0 km/h", new Vector2(-24, -24), new Vector2(220, 56),
             fontSize: 40, align: TextAlign.Right, anchor: UiAnchor.TopRight, bold: true);
-        UiFactory.Text(canvas.Object, "Keys", "Arrows or WASD drive, Space is the handbrake", new Vector2(0, -30), new Vector2(620, 40),
-            fontSize: UiTheme.SmallSize, anchor: UiAnchor.Top);
+        UiFactory.Text(canvas.Object, "Keys", "Arrows or WASD drive, Space is the handbrake", new Vector2(0, 20), new Vector2(560, 40),
+            fontSize: UiTheme.SmallSize, anchor: UiAnchor.Bottom);
         canvas.Object.AddComponent<TestDriveHud>(h => { h.Vehicle = jeep; h.SpeedText = speed; h.ModeButtons = buttons; });
         ControlModes.Mode = ControlModes.TouchScreen;
     }

@@ -109,6 +109,7 @@ public sealed class AudioSource : Component
     private static readonly List<AudioSource> registry = new();
     private double playStartDsp = -1;
     private double startOffset;
+    private double pausedAt = -1;
     private float pitch = 1f;
     private float volume = 1f;
     private List<OneShot> oneShots = new();
@@ -241,6 +242,7 @@ public sealed class AudioSource : Component
         if (Clip is null || !IsActiveAndEnabled) return;
         playStartDsp = dspTime;
         startOffset = 0;
+        pausedAt = -1;
         Audio.Backend.Play(this, Clip, dspTime);
     }
 
@@ -249,8 +251,35 @@ public sealed class AudioSource : Component
         bool was = playStartDsp >= 0;
         playStartDsp = -1;
         startOffset = 0;
+        pausedAt = -1;
         if (was) Audio.Backend.Stop(this);
     }
+
+    /// <summary>Holds the clip at its place (a play not yet started holds at its start); <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        if (playStartDsp < 0 || Clip is null) return;
+        double now = Audio.DspTime;
+        double p = PositionAt(now);
+        if (p < 0 && playStartDsp <= now) { Stop(); return; } // already over
+        pausedAt = Math.Max(0, p);
+        playStartDsp = -1;
+        startOffset = 0;
+        Audio.Backend.Stop(this);
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> held the clip.</summary>
+    public void UnPause()
+    {
+        if (pausedAt < 0 || Clip is null || !IsActiveAndEnabled) return;
+        double now = Audio.DspTime;
+        playStartDsp = now;
+        startOffset = pausedAt;
+        pausedAt = -1;
+        Audio.Backend.Play(this, Clip, now);
+    }
+
+    public bool IsPaused => pausedAt >= 0 && IsActiveAndEnabled;
 
     /// <summary>Plays a clip over whatever else the source plays; several may overlap. Stop leaves them to finish.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
@@ -273,6 +302,7 @@ public sealed class AudioSource : Component
         registry.Remove(this);
         playStartDsp = -1;
         startOffset = 0;
+        pausedAt = -1;
         oneShots.Clear();
         Audio.Backend.Stop(this);
     }
@@ -283,6 +313,7 @@ public sealed class AudioSource : Component
     {
         playStartDsp = -1;
         startOffset = 0;
+        pausedAt = -1;
         oneShots = new();
     }
 

@@ -537,6 +537,9 @@ public static class Physics
     private static readonly HashSet<(Collider, Collider)> touching = new();
     private static readonly HashSet<(Collider, Collider)> nowTouching = new();
     private static readonly List<(Collider, Collider)> scratch = new();
+    // Reused each step, so that the steady state allocates nothing.
+    private static readonly List<Rigidbody> bodyScratch = new();
+    private static readonly List<Behaviour> listeners = new();
     private static bool hooked;
 
     internal static void EnsureHooked()
@@ -658,7 +661,10 @@ public static class Physics
     internal static void Step()
     {
         float dt = Clock.FixedStep;
-        foreach (var b in bodies.ToArray())
+        // A collision callback may add or remove bodies: step the ones there were.
+        bodyScratch.Clear();
+        bodyScratch.AddRange(bodies);
+        foreach (var b in bodyScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
             b.Integrate(dt);
@@ -713,7 +719,7 @@ public static class Physics
     private static void UpdateTriggers()
     {
         nowTouching.Clear();
-        var snapshot = colliders.ToArray();
+        var snapshot = colliders; // no callback runs while pairs are found
         foreach (var trig in snapshot)
         {
             if (!trig.IsTrigger || !trig.IsActiveAndEnabled) continue;
@@ -756,11 +762,23 @@ public static class Physics
     private static void Notify(Collider trig, Collider other, TriggerMoment moment)
     {
         // The trigger's object hears of the other collider; the other's body hears of the trigger.
-        foreach (var beh in trig.Object.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) Call(() => Send(beh, other, moment));
-        var otherHost = other.AttachedBody?.Object ?? other.Object;
-        foreach (var beh in otherHost.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) Call(() => Send(beh, trig, moment));
+        SendAll(trig.Object, other, moment);
+        SendAll(other.AttachedBody?.Object ?? other.Object, trig, moment);
+    }
+
+    private static void SendAll(SceneObject host, Collider about, TriggerMoment moment)
+    {
+        listeners.Clear();
+        var comps = host.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b.IsAlive) listeners.Add(b);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            var beh = listeners[i];
+            if (!beh.IsActiveAndEnabled) continue;
+            try { Send(beh, about, moment); }
+            catch (Exception e) { Log.Exception(e, "Physics callback"); }
+        }
+        listeners.Clear();
     }
 
     private static void Send(Behaviour beh, Collider c, TriggerMoment moment)

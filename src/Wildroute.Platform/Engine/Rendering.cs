@@ -108,6 +108,120 @@ public sealed class Mesh
         b.Quad(new(-x, 0, z), new(x, 0, z), new(x, 0, -z), new(-x, 0, -z), Vector3.UnitY);
         return b.ToMesh("plane");
     }
+
+    /// <summary>A sphere centred on the origin.</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16)
+    {
+        segments = Math.Max(3, segments); rings = Math.Max(2, rings);
+        var b = new MeshBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = (float)r / rings, phi = v * MathF.PI;
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = (float)s / segments, th = u * MathF.Tau;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Vertex(n * radius, n, new Vector2(u, v));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, c = a + row;
+                if (r > 0) b.FacingTriangle(a, a + 1, c);
+                if (r < rings - 1) b.FacingTriangle(a + 1, c + 1, c);
+            }
+        return b.ToMesh("sphere");
+    }
+
+    /// <summary>An upright cylinder centred on the origin, capped at both ends.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 20) => Frustum(radius, radius, height, segments, "cylinder");
+
+    /// <summary>An upright cone centred on the origin, its point up.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 20) => Frustum(radius, 0, height, segments, "cone");
+
+    private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        float h = height / 2;
+        // Side normals lean by the slope so cones shade smoothly.
+        float slope = (bottom - top) / Math.Max(1e-6f, height);
+        for (int s = 0; s <= segments; s++)
+        {
+            float u = (float)s / segments, th = u * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            b.Vertex(dir * bottom + new Vector3(0, -h, 0), n, new Vector2(u, 1));
+            b.Vertex(dir * top + new Vector3(0, h, 0), n, new Vector2(u, 0));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s * 2;
+            b.FacingTriangle(i, i + 2, i + 1);
+            if (top > 0) b.FacingTriangle(i + 1, i + 2, i + 3);
+        }
+        void Cap(float y, float r, Vector3 n)
+        {
+            if (r <= 0) return;
+            int centre = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+            int first = b.Positions.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = (float)s / segments * MathF.Tau;
+                var d = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+                b.Vertex(d * r + new Vector3(0, y, 0), n, new Vector2(0.5f + d.X * 0.5f, 0.5f + d.Z * 0.5f));
+            }
+            for (int s = 0; s < segments; s++) b.FacingTriangle(centre, first + s, first + s + 1);
+        }
+        Cap(-h, bottom, -Vector3.UnitY);
+        Cap(h, top, Vector3.UnitY);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// A grid of heights: sample [i, j] sits at (i * cellSize, height, j * cellSize) from the origin,
+    /// the layout <see cref="TerrainCollider"/> reads. <paramref name="colorAt"/> colours each vertex from its position and normal.
+    /// </summary>
+    public static Mesh Heightfield(float[,] heights, float cellSize, Func<Vector3, Vector3, Color>? colorAt = null, float uvScale = 1f)
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        if (nx < 2 || nz < 2) throw new ArgumentException("A heightfield needs at least 2 x 2 samples.", nameof(heights));
+        var b = new MeshBuilder();
+        float H(int i, int j) => heights[Math.Clamp(i, 0, nx - 1), Math.Clamp(j, 0, nz - 1)];
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var p = new Vector3(i * cellSize, H(i, j), j * cellSize);
+                var n = Vector3.Normalize(new Vector3(H(i - 1, j) - H(i + 1, j), 2 * cellSize, H(i, j - 1) - H(i, j + 1)));
+                if (colorAt != null) b.CurrentColor = colorAt(p, n);
+                b.Vertex(p, n, new Vector2(i * uvScale, j * uvScale));
+            }
+        for (int j = 0; j < nz - 1; j++)
+            for (int i = 0; i < nx - 1; i++)
+            {
+                int a = j * nx + i, c = a + nx;
+                b.FacingTriangle(a, c, a + 1);
+                b.FacingTriangle(a + 1, c, c + 1);
+            }
+        return b.ToMesh("heightfield");
+    }
+
+    /// <summary>Recomputes smooth normals from the triangles (for meshes built with shared vertices).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Positions.Length];
+        for (int t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var f = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        Normals = n;
+        MarkChanged();
+    }
 }
 
 /// <summary>Collects triangles for a mesh made in code.</summary>
@@ -131,6 +245,14 @@ public sealed class MeshBuilder
     {
         int i = Vertex(a, n, new(0, 1)), j = Vertex(b, n, new(1, 1)), k = Vertex(c, n, new(1, 0)), l = Vertex(d, n, new(0, 0));
         Indices.AddRange([i, j, k, i, k, l]);
+    }
+
+    /// <summary>Adds a triangle of existing vertices, wound so that its face agrees with their normals.</summary>
+    public void FacingTriangle(int i, int j, int k)
+    {
+        var face = Vector3.Cross(Positions[j] - Positions[i], Positions[k] - Positions[i]);
+        if (Vector3.Dot(face, Normals[i] + Normals[j] + Normals[k]) < 0) (j, k) = (k, j);
+        Indices.AddRange([i, j, k]);
     }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c)
@@ -175,6 +297,20 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn without lighting (sky, emissive signs, markers).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Fog does not cover it (sky domes, far backdrops).</summary>
+    public bool IgnoreFog { get; set; }
+
+    /// <summary>An object with this renderer: a mesh, a colour and an optional parent.</summary>
+    public static MeshRenderer Create(string name, Mesh mesh, Color color, Transform? parent = null, Vector3? position = null)
+    {
+        var o = new SceneObject(name, parent);
+        if (position is { } p) o.Transform.LocalPosition = p;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = color;
+        return r;
+    }
+
     public static IReadOnlyList<MeshRenderer> All => registry;
     private static readonly List<MeshRenderer> registry = new();
 
@@ -218,6 +354,17 @@ public sealed class Camera : Component
     public Color ClearColor { get; set; } = Color.Rgb(135, 190, 235);
     public float Priority { get; set; }
     public RenderTexture? Target { get; set; }
+
+    /// <summary>Set by the host: draws a camera into its target at once.</summary>
+    public static Action<Camera>? TargetRenderer { get; set; }
+
+    /// <summary>Draws this camera's view into <see cref="Target"/> now; without a window the target is filled with the clear colour.</summary>
+    public void Render()
+    {
+        if (Target is null || Target.Released) return;
+        if (TargetRenderer != null) TargetRenderer(this);
+        else Target.Fill(ClearColor);
+    }
     /// <summary>Bit mask of layers drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -300,5 +447,100 @@ public static class Quality
     public static float DrawDistance => level switch { 0 => 120f, 1 => 200f, 2 => 350f, _ => 600f };
     public static float ParticleFactor => level switch { 0 => 0.25f, 1 => 0.5f, 2 => 1f, _ => 1.5f };
 
-    internal static void Reset() { level = 2; Changed = null; }
+    internal static void Reset() { level = 2; Changed = null; SceneLighting.Reset(); }
+}
+
+/// <summary>Ambient light and fog of the current level; the host reads it every frame.</summary>
+public static class SceneLighting
+{
+    /// <summary>Ambient light from above and from below: a sky and ground tint.</summary>
+    public static Color AmbientSky { get; set; }
+    public static Color AmbientGround { get; set; }
+    public static bool Fog { get; set; }
+    /// <summary>Fog colour; when unset, the camera's clear colour, so the land fades into the sky.</summary>
+    public static Color? FogColor { get; set; }
+    /// <summary>Fog start and end distances; the end is never beyond the quality's draw distance.</summary>
+    public static float FogStart { get; set; }
+    public static float FogEnd { get; set; }
+
+    public static float EffectiveFogEnd => MathF.Min(FogEnd, Quality.DrawDistance);
+    public static float EffectiveFogStart => MathF.Min(FogStart, EffectiveFogEnd * 0.9f);
+
+    internal static void Reset()
+    {
+        AmbientSky = new Color(0.52f, 0.58f, 0.68f);
+        AmbientGround = new Color(0.30f, 0.27f, 0.22f);
+        Fog = true;
+        FogColor = null;
+        FogStart = 60f;
+        FogEnd = 400f;
+    }
+
+    static SceneLighting() => Reset();
+}
+
+/// <summary>Merges static scenery into few meshes, so that a level draws in few calls.</summary>
+public static class StaticBatch
+{
+    /// <summary>Vertices per merged mesh; the host draws 16-bit indices.</summary>
+    public const int MaxVertices = 65000;
+
+    /// <summary>
+    /// Merges the enabled renderers under <paramref name="root"/> (those <paramref name="include"/> accepts) into meshes grouped by
+    /// texture, lighting, shadows and layer. The originals are disabled (their colliders stay); the merged renderers sit on a child
+    /// "StaticBatch" of the root, so moving or hiding the root moves or hides them.
+    /// </summary>
+    public static List<MeshRenderer> Combine(SceneObject root, Func<MeshRenderer, bool>? include = null)
+    {
+        var toRoot = Matrix4x4.Invert(root.Transform.WorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+        var groups = new Dictionary<(Texture?, bool, bool, bool, int), List<MeshRenderer>>();
+        var order = new List<(Texture?, bool, bool, bool, int)>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is null || !r.Enabled || !r.Object.ActiveInHierarchyIgnoringHold(root)) continue;
+            if (include != null && !include(r)) continue;
+            var key = (r.Texture, r.Unlit, r.IgnoreFog, r.CastShadows, r.Object.Layer);
+            if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
+            list.Add(r);
+        }
+        var merged = new List<MeshRenderer>();
+        if (groups.Count == 0) return merged;
+        var holder = new SceneObject("StaticBatch", root.Transform);
+        holder.Transform.LocalPosition = Vector3.Zero;
+        holder.Transform.LocalRotation = Quaternion.Identity;
+        holder.Transform.LocalScale = Vector3.One;
+        foreach (var key in order)
+        {
+            var b = new MeshBuilder();
+            void Flush()
+            {
+                if (b.Positions.Count == 0) return;
+                var o = new SceneObject($"Batch{merged.Count}", holder.Transform) { Layer = key.Item5 };
+                var mr = o.AddComponent<MeshRenderer>();
+                mr.Mesh = b.ToMesh($"batch{merged.Count}");
+                mr.Texture = key.Item1; mr.Unlit = key.Item2; mr.IgnoreFog = key.Item3; mr.CastShadows = key.Item4;
+                merged.Add(mr);
+                b = new MeshBuilder();
+            }
+            foreach (var r in groups[key])
+            {
+                var m = r.Mesh!;
+                if (b.Positions.Count + m.Positions.Length > MaxVertices) Flush();
+                b.Append(m, r.Transform.WorldMatrix * toRoot, r.Color);
+                r.Enabled = false;
+            }
+            Flush();
+        }
+        return merged;
+    }
+
+    private static bool ActiveInHierarchyIgnoringHold(this SceneObject o, SceneObject root)
+    {
+        for (var t = o; t != null; t = t.Parent)
+        {
+            if (!t.ActiveSelf) return false;
+            if (t == root) return true;
+        }
+        return true;
+    }
 }

@@ -12,6 +12,9 @@ public abstract class TimelineTrack
     /// <summary>Called when the director stops (its object is deactivated or Stop is called).</summary>
     public virtual void OnStop(TimelineDirector director) { }
 
+    /// <summary>Called when the director pauses and when it resumes (sounds hold with the playhead).</summary>
+    public virtual void OnPause(TimelineDirector director, bool paused) { }
+
     /// <summary>The time at which the track's last key or clip ends.</summary>
     public virtual double End => 0;
 }
@@ -140,6 +143,12 @@ public sealed class AudioTrack : EventTrack<(AudioClip clip, float volume, bool 
     {
         if (startedMain && SceneObject.Exists(Source)) Source.Stop();
         startedMain = false;
+    }
+
+    public override void OnPause(TimelineDirector director, bool paused)
+    {
+        if (!startedMain || !SceneObject.Exists(Source)) return;
+        if (paused) Source.Pause(); else Source.UnPause();
     }
 
     public override double End => Items.Count == 0 ? 0 : Items.Max(s => s.time + s.item.clip.Length);
@@ -459,19 +468,39 @@ public sealed class TimelineDirector : Behaviour
     public void Play()
     {
         if (!IsActiveAndEnabled) return;
-        if (State == TimelineState.Held) time = 0;
+        if (State == TimelineState.Held)
+        {
+            // A replay runs its signals again, those at 0 included.
+            time = 0;
+            lastEvaluated = -1e-9;
+        }
+        bool wasPaused = State == TimelineState.Paused;
         State = TimelineState.Playing;
+        if (wasPaused) NotifyPause(false);
         Evaluate();
     }
 
     public void Pause()
     {
-        if (State == TimelineState.Playing) State = TimelineState.Paused;
+        if (State != TimelineState.Playing) return;
+        State = TimelineState.Paused;
+        NotifyPause(true);
     }
 
     public void Resume()
     {
-        if (State == TimelineState.Paused && IsActiveAndEnabled) State = TimelineState.Playing;
+        if (State != TimelineState.Paused || !IsActiveAndEnabled) return;
+        State = TimelineState.Playing;
+        NotifyPause(false);
+    }
+
+    private void NotifyPause(bool paused)
+    {
+        foreach (var t in Tracks.ToArray())
+        {
+            try { t.OnPause(this, paused); }
+            catch (Exception e) { Log.Exception(e, "Timeline track pause"); }
+        }
     }
 
     /// <summary>Ends playback: every track lets go (cut-scene cameras hand back, shown objects hide) and the time returns to 0.</summary>

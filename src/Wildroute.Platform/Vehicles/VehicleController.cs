@@ -125,9 +125,7 @@ public class VehicleController : Behaviour
         if (Wheels.Count == 0) AddDefaultWheels();
         var audio = Object.FindChild(AudioChildName) ?? CreateAudioChild();
         audio.Transform.SetAsFirstSibling();
-        var sources = audio.GetComponents<AudioSource>();
-        EngineSound = sources.Count > 0 ? sources[0] : null;
-        SkidSound = sources.Count > 1 ? sources[1] : null;
+        AdoptSources(audio);
         foreach (var r in Paint) paintColors.Add(r.Color);
         if (!float.IsNaN(pendingSpeed)) { Speed = pendingSpeed; pendingSpeed = float.NaN; }
     }
@@ -141,6 +139,28 @@ public class VehicleController : Behaviour
         EngineSound = engine;
         SkidSound = skid;
         return audio;
+    }
+
+    /// <summary>
+    /// An audio child made by the vehicle's builder keeps its sources; the first becomes the engine and the second
+    /// the skid, and whichever is missing or has no clip gets the kit's own sound.
+    /// </summary>
+    private void AdoptSources(SceneObject audio)
+    {
+        var sources = audio.GetComponents<AudioSource>();
+        EngineSound = sources.Count > 0 ? sources[0] : audio.AddComponent<AudioSource>(s => { s.Volume = 0.5f; });
+        SkidSound = sources.Count > 1 ? sources[1] : audio.AddComponent<AudioSource>(s => { s.Volume = 0f; });
+        Fill(EngineSound, VehicleSounds.EngineLoop);
+        Fill(SkidSound, VehicleSounds.SkidLoop);
+
+        static void Fill(AudioSource s, AudioClip clip)
+        {
+            if (s.Clip != null) return;
+            s.Clip = clip;
+            s.Loop = true;
+            s.PlayOnEnable = true;
+            if (s.IsActiveAndEnabled && !s.IsPlaying) s.Play();
+        }
     }
 
     /// <summary>Four wheels under the body's box when the builder gave none.</summary>

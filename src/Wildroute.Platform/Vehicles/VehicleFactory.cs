@@ -39,10 +39,10 @@ public static class VehicleFactory
         var paintParts = new LowPoly.Parts()
             .Box(new Vector3(1.9f, 0.55f, 4.0f), c, new Vector3(0, 0.95f, 0))            // tub
             .Box(new Vector3(1.86f, 0.35f, 1.35f), c, new Vector3(0, 1.36f, 1.25f))      // bonnet
-            .Box(new Vector3(0.5f, 0.12f, 1.1f), c, new Vector3(-0.99f, 1.22f, 1.35f), new Vector3(0, 0, -20)) // wings
-            .Box(new Vector3(0.5f, 0.12f, 1.1f), c, new Vector3(0.99f, 1.22f, 1.35f), new Vector3(0, 0, 20))
-            .Box(new Vector3(0.5f, 0.12f, 1.0f), c, new Vector3(-0.99f, 1.22f, -1.35f), new Vector3(0, 0, -20))
-            .Box(new Vector3(0.5f, 0.12f, 1.0f), c, new Vector3(0.99f, 1.22f, -1.35f), new Vector3(0, 0, 20));
+            .Box(new Vector3(0.34f, 0.1f, 1.15f), trim, new Vector3(-1.02f, 1.22f, 1.32f))   // fender flares
+            .Box(new Vector3(0.34f, 0.1f, 1.15f), trim, new Vector3(1.02f, 1.22f, 1.32f))
+            .Box(new Vector3(0.34f, 0.1f, 1.15f), trim, new Vector3(-1.02f, 1.22f, -1.32f))
+            .Box(new Vector3(0.34f, 0.1f, 1.15f), trim, new Vector3(1.02f, 1.22f, -1.32f));
         var detail = new LowPoly.Parts()
             .Box(new Vector3(1.7f, 0.55f, 0.06f), Glass, new Vector3(0, 1.78f, 0.52f), new Vector3(-12, 0, 0)) // windscreen
             .Box(new Vector3(1.8f, 0.08f, 0.08f), Dark, new Vector3(0, 2.05f, 0.47f))

@@ -225,15 +225,23 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void The_menu_loads_with_an_ads_manager_present()
+    public void The_way_to_the_menu_asks_for_an_interstitial_between_its_two_waits()
     {
         LevelRig.Open();
-        var ads = new SceneObject("Ads").AddComponent<Wildroute.Game.Ads.AdsManager>();
+        // Held inactive, the manager runs none of its start-up; a shown interstitial clears its app-open state.
+        var holder = new SceneObject("Ads");
+        holder.SetActive(false);
+        var ads = holder.AddComponent<Wildroute.Game.Ads.AdsManager>();
         Wildroute.Game.Ads.AdsManager.Instance = ads;
         try
         {
             LevelRig.Current!.Lm.MianMenu();
-            World.RunFor(4.1f);
+            World.RunFor(1.9f);
+            Assert.True(ads.AppOpenState);
+            World.RunFor(0.2f);
+            Assert.False(ads.AppOpenState);
+            Assert.Equal(LevelRig.SceneName, Scenes.Active.Name);
+            World.RunFor(2f);
             Assert.Equal(LevelRig.MenuName, Scenes.Active.Name);
         }
         finally { Wildroute.Game.Ads.AdsManager.Instance = null; }

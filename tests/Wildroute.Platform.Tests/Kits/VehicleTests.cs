@@ -120,6 +120,28 @@ public class VehicleTests
     }
 
     [Fact]
+    public void An_audio_child_made_by_the_builder_is_kept_first_and_given_the_engine_and_skid_sounds()
+    {
+        World.Reset();
+        var root = new SceneObject("Built");
+        root.SetActive(false);
+        root.AddComponent<VehicleController>();
+        new SceneObject("Body", root);
+        var audio = new SceneObject("All Audio Sources", root);
+        var own = audio.AddComponent<AudioSource>(s => s.Loop = true);
+        root.SetActive(true);
+        Assert.Same(audio, root.Child(0));
+        Assert.Single(root.Children, c => c.Name == "All Audio Sources");
+        var car = root.GetComponent<VehicleController>()!;
+        Assert.Same(own, car.EngineSound);
+        Assert.Same(VehicleSounds.EngineLoop, own.Clip);
+        Assert.Same(VehicleSounds.SkidLoop, car.SkidSound!.Clip);
+        // Hiding the child silences the vehicle.
+        audio.SetActive(false);
+        Assert.False(car.EngineSound!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_frozen_body_holds_still_and_a_released_one_drives_again()
     {
         World.Reset();

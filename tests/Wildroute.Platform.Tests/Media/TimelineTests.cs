@@ -321,6 +321,48 @@ public class TimelineTests
     }
 
     [Fact]
+    public void Pausing_holds_the_cut_scene_s_sound_at_its_place_and_resume_goes_on()
+    {
+        World.Reset();
+        var (obj, d) = CutScene(20);
+        var speaker = new SceneObject("Speaker").AddComponent<AudioSource>();
+        var voice = AudioClip.Synth("voice", 4f, t => MathF.Sin(t * 900));
+        TimelineBuilder.For(d).Sound(0.5, speaker, voice);
+        obj.SetActive(true);
+        World.RunFor(1.5f);
+        float at = speaker.Time;
+        Assert.InRange(at, 0.9f, 1.1f);
+
+        d.Pause();
+        Assert.False(speaker.IsPlaying);
+        Assert.True(speaker.IsPaused);
+        World.RunFor(2f);
+        d.Resume();
+        Assert.True(speaker.IsPlaying);
+        Assert.Equal(at, speaker.Time, 2);
+        World.RunFor(0.5f);
+        Assert.Equal(at + 0.5f, speaker.Time, 1);
+    }
+
+    [Fact]
+    public void Playing_a_held_timeline_again_replays_it_from_the_start_with_its_signals()
+    {
+        World.Reset();
+        var (obj, d) = CutScene(1);
+        var r = new SceneObject("R").AddComponent<Receiver>();
+        TimelineBuilder.For(d).Call(0, r.Object, "Ping").Call(0.5, r.Object, "Ping");
+        obj.SetActive(true);
+        World.RunFor(1.5f);
+        Assert.Equal(TimelineState.Held, d.State);
+        Assert.Equal(2, r.Calls);
+
+        d.Play();
+        Assert.Equal(0, d.Time);
+        World.RunFor(1.5f);
+        Assert.Equal(4, r.Calls);
+    }
+
+    [Fact]
     public void Calls_on_an_inactive_or_destroyed_director_are_safe()
     {
         World.Reset();

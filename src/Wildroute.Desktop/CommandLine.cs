@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Wildroute.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record HostOptions
+{
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before closing; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Wildroute [options]
+
+          --data-dir DIR      keep settings and saved pictures in DIR
+          --headless          run without a window, in fixed 1/60 s steps as fast as possible
+          --frames N          stop after N frames
+          --screenshot FILE   write a PNG of the window after the last frame (needs a window)
+          --scene NAME        start in the scene NAME (for example Demo)
+          --level N           start a mission: opens GamePlay with level N (0 is the first)
+          --autoplay          let the scripted player drive; the exit code is its outcome (0 won)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the options; on a mistake returns null and a message saying what was wrong.</summary>
+    public static (HostOptions? options, string? error) Parse(IReadOnlyList<string> args, int levelCount)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a directory.");
+                        o = o with { DataDirectory = v };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name.");
+                        o = o with { Screenshot = v };
+                        break;
+                    }
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--scene needs a scene name.");
+                        o = o with { Scene = v };
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                            return Fail($"--frames needs a whole number above 0, not '{v ?? ""}'.");
+                        o = o with { Frames = n };
+                        break;
+                    }
+                case "--level":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= levelCount)
+                            return Fail($"--level needs a level from 0 to {levelCount - 1}, not '{v ?? ""}'.");
+                        o = o with { Level = n };
+                        break;
+                    }
+                default:
+                    return Fail($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Level != null && o.Scene != null) return Fail("--level opens GamePlay; it cannot be used with --scene.");
+        return (o, null);
+
+        static (HostOptions?, string?) Fail(string message) => (null, message);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using E = Wildroute.Platform.Engine;
+
+namespace Wildroute.Desktop;
+
+/// <summary>
+/// The engine's meshes and textures on the graphics card, uploaded again when their version changes and
+/// released when nothing has drawn them for a while.
+/// </summary>
+public static unsafe class GpuCache
+{
+    private const int KeepUnusedFrames = 240;
+
+    internal sealed class GpuMesh
+    {
+        public int Version;
+        public RlMesh[] Parts = [];
+        public Vector3 Center;
+        public float Radius;
+        public int LastUsed;
+    }
+
+    private sealed class GpuTexture
+    {
+        public int Version;
+        public Texture2D Texture;
+        public int LastUsed;
+    }
+
+    private static readonly Dictionary<E.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<E.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private static int frame;
+
+    /// <summary>The uploaded form of a texture (uploaded now if new or changed).</summary>
+    public static Texture2D Texture(E.Texture t)
+    {
+        if (!textures.TryGetValue(t, out var g))
+        {
+            g = new GpuTexture { Version = -1 };
+            textures[t] = g;
+        }
+        if (g.Version != t.Version)
+        {
+            if (g.Texture.Id != 0 && g.Texture.Width == t.Width && g.Texture.Height == t.Height)
+            {
+                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(g.Texture, p);
+            }
+            else
+            {
+                if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+                fixed (byte* p = t.Pixels)
+                {
+                    var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    g.Texture = Raylib.LoadTextureFromImage(img);
+                }
+                Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(g.Texture, TextureWrap.Repeat);
+            }
+            g.Version = t.Version;
+        }
+        g.LastUsed = frame;
+        return g.Texture;
+    }
+
+    /// <summary>Frees a texture's upload at once (render textures that were released).</summary>
+    public static void Forget(E.Texture t)
+    {
+        if (textures.Remove(t, out var g) && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+    }
+
+    internal static GpuMesh Mesh(E.Mesh m)
+    {
+        if (!meshes.TryGetValue(m, out var g))
+        {
+            g = new GpuMesh { Version = int.MinValue };
+            meshes[m] = g;
+        }
+        if (g.Version != m.Version)
+        {
+            foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+            g.Parts = Upload(m);
+            var b = m.LocalBounds;
+            g.Center = b.Center;
+            g.Radius = b.Size.Length() * 0.5f;
+            g.Version = m.Version;
+        }
+        g.LastUsed = frame;
+        return g;
+    }
+
+    /// <summary>Call once a frame: frees what has gone unused.</summary>
+    public static void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (m, g) in meshes.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        {
+            foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+            meshes.Remove(m);
+        }
+        foreach (var (t, g) in textures.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        {
+            if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+            textures.Remove(t);
+        }
+    }
+
+    public static void Clear()
+    {
+        foreach (var g in meshes.Values) foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+        foreach (var g in textures.Values) if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        meshes.Clear();
+        textures.Clear();
+    }
+
+    /// <summary>
+    /// Uploads in parts of at most 65535 vertices (the card draws 16-bit indices). Triangles are wound the other way round:
+    /// the renderer mirrors z to turn the engine's left-handed world into the card's right-handed one.
+    /// </summary>
+    private static RlMesh[] Upload(E.Mesh m)
+    {
+        var idx = m.Indices;
+        if (m.Positions.Length == 0 || idx.Length < 3) return [];
+        var parts = new List<RlMesh>();
+        var remap = new Dictionary<int, int>();
+        var verts = new List<int>();
+        var tris = new List<int>();
+        void Flush()
+        {
+            if (tris.Count > 0) parts.Add(Build(m, verts, tris));
+            remap.Clear(); verts.Clear(); tris.Clear();
+        }
+        bool direct = m.Positions.Length <= ushort.MaxValue;
+        if (direct)
+        {
+            for (int i = 0; i < m.Positions.Length; i++) verts.Add(i);
+            for (int t = 0; t + 2 < idx.Length; t += 3) { tris.Add(idx[t]); tris.Add(idx[t + 2]); tris.Add(idx[t + 1]); }
+            Flush();
+            return parts.ToArray();
+        }
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if (verts.Count > ushort.MaxValue - 3) Flush();
+            foreach (int v in (ReadOnlySpan<int>)[idx[t], idx[t + 2], idx[t + 1]])
+            {
+                if (!remap.TryGetValue(v, out int local)) { local = verts.Count; remap[v] = local; verts.Add(v); }
+                tris.Add(local);
+            }
+        }
+        Flush();
+        return parts.ToArray();
+    }
+
+    private static RlMesh Build(E.Mesh m, List<int> verts, List<int> tris)
+    {
+        int n = verts.Count;
+        var mesh = new RlMesh { VertexCount = n, TriangleCount = tris.Count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Count * sizeof(ushort)));
+        var colors = m.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            int v = verts[i];
+            var p = m.Positions[v];
+            var nn = v < m.Normals.Length ? m.Normals[v] : Vector3.UnitY;
+            var uv = v < m.Uvs.Length ? m.Uvs[v] : Vector2.Zero;
+            var c = colors != null && v < colors.Length ? colors[v] : E.Color.White;
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = nn.Z;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+            mesh.Colors[i * 4] = ToByte(c.R); mesh.Colors[i * 4 + 1] = ToByte(c.G); mesh.Colors[i * 4 + 2] = ToByte(c.B); mesh.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        for (int i = 0; i < tris.Count; i++) mesh.Indices[i] = (ushort)tris[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    internal static Raylib_cs.Color ToRl(E.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+}

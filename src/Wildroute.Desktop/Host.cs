@@ -1,0 +1,216 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Wildroute.Game.Core;
+using Wildroute.Game.SceneData;
+using Wildroute.Game.Testing;
+using E = Wildroute.Platform.Engine;
+
+namespace Wildroute.Desktop;
+
+/// <summary>Sets the engine up from the command line and runs the frame loop, in a window or headless.</summary>
+public static class Host
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Wildroute";
+    public const string DemoSceneName = "Demo";
+
+    public static int Run(HostOptions o)
+    {
+        E.World.Reset();
+        if (o.DataDirectory != null) E.App.DataDirectory = Path.GetFullPath(o.DataDirectory);
+        try { E.SettingsStore.Open(E.App.DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Wildroute: cannot use the data directory '{E.App.DataDirectory}': {e.Message}");
+            return ExitCodes.BadOption;
+        }
+
+        GameScenes.RegisterAll();
+        if (!E.Scenes.IsRegistered(DemoSceneName)) E.Scenes.Register(DemoSceneName, DemoScene.Build);
+
+        string start = GameScenes.Start;
+        if (o.Level is int level)
+        {
+            E.SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
+            start = GameScenes.GamePlay;
+        }
+        else if (o.Scene != null)
+        {
+            if (!E.Scenes.IsRegistered(o.Scene))
+            {
+                Console.Error.WriteLine($"Wildroute: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", E.Scenes.Names)}.");
+                return ExitCodes.BadOption;
+            }
+            start = o.Scene;
+        }
+
+        if (o.Headless) return RunHeadless(o, start);
+        return RunWindow(o, start);
+    }
+
+    private static void StartGame(HostOptions o, string start)
+    {
+        KitsBridge.Install();
+        E.Scenes.LoadNow(start);
+        if (o.Autoplay) ScriptedPlayer.Attach();
+    }
+
+    /// <summary>Whether the run is over: frames done, the game quit, or the scripted player finished.</summary>
+    private static bool Finished(HostOptions o, int frame)
+        => E.App.QuitRequested || (o.Autoplay && ScriptedPlayer.Outcome.HasValue) || (o.Frames is int n && frame >= n);
+
+    private static int ExitCode(HostOptions o)
+    {
+        if (!o.Autoplay) return 0;
+        if (ScriptedPlayer.Outcome is int outcome) return outcome;
+        Console.Error.WriteLine($"Wildroute: the scripted player did not finish within {o.Frames} frames.");
+        return ExitCodes.AutoplayUnfinished;
+    }
+
+    // ---- headless ----
+
+    private static readonly ConditionalWeakTable<E.RenderTexture, StrongBox<E.Color>> filled = new();
+
+    private static int RunHeadless(HostOptions o, string start)
+    {
+        E.Audio.Backend = new E.SilentAudio();
+        StartGame(o, start);
+        int frame = 0;
+        while (!Finished(o, frame))
+        {
+            E.Input.BeginFrame();
+            E.World.Step(1f / 60f, FillTargets);
+            frame++;
+        }
+        E.App.Quit();
+        return ExitCode(o);
+    }
+
+    /// <summary>Without a window, camera targets show their clear colour (filled again only when it changes).</summary>
+    private static void FillTargets()
+    {
+        foreach (var cam in E.Camera.All)
+        {
+            if (cam.Target is not { Released: false } t || !cam.IsActiveAndEnabled) continue;
+            var box = filled.GetOrCreateValue(t);
+            if (t.Version != 0 && box.Value == cam.ClearColor) continue;
+            t.Fill(cam.ClearColor);
+            box.Value = cam.ClearColor;
+        }
+    }
+
+    // ---- window ----
+
+    private static int RunWindow(HostOptions o, string start)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return NoDisplay();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady()) return NoDisplay();
+
+        int code;
+        SceneRenderer? renderer = null;
+        try
+        {
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back).
+            Raylib.SetTargetFPS(60);
+            E.Audio.Backend = AudioDevice.TryOpen() ?? new E.SilentAudio();
+            UiPainter.LoadFont();
+            renderer = new SceneRenderer();
+            var r = renderer;
+            E.Camera.TargetRenderer = cam => r.RenderToTarget(cam);
+            StartGame(o, start);
+
+            int frame = 0;
+            bool minimised = false;
+            bool closed = false;
+            while (!Finished(o, frame))
+            {
+                if (Raylib.WindowShouldClose()) { closed = true; break; }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                bool nowMinimised = Raylib.IsWindowMinimized();
+                if (nowMinimised != minimised)
+                {
+                    minimised = nowMinimised;
+                    E.App.NotifyPause(minimised);
+                }
+                InputFeed.Feed();
+                bool last = o.Frames is int n && frame + 1 >= n;
+                float dt = Raylib.GetFrameTime();
+                E.World.Step(dt, () => DrawFrame(r, last ? o.Screenshot : null));
+                frame++;
+            }
+            _ = closed;
+            // Closing the window, the last frame or the game's own quit: every path saves the settings.
+            E.App.Quit();
+            code = ExitCode(o);
+        }
+        finally
+        {
+            E.Camera.TargetRenderer = null;
+            renderer?.Dispose();
+            UiPainter.Unload();
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+        }
+        return code;
+    }
+
+    private static int NoDisplay()
+    {
+        Console.Error.WriteLine("Wildroute: no display could be opened for the window. Run with --headless to play without one.");
+        return ExitCodes.NoDisplay;
+    }
+
+    private static Vector2 windowedSize = new(Width, Height);
+
+    private static void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            windowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.SetWindowSize((int)windowedSize.X, (int)windowedSize.Y);
+    }
+
+    private static void DrawFrame(SceneRenderer renderer, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.RenderFrame(w, h);
+            UiPainter.Draw(w, h);
+            if (screenshot != null) SaveScreenshot(screenshot);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            GpuCache.EndFrame();
+        }
+    }
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var t = new E.Texture(img.Width, img.Height);
+            new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.Pixels);
+            for (int i = 3; i < t.Pixels.Length; i += 4) t.Pixels[i] = 255;
+            E.Png.Save(t, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Wildroute: could not write the screenshot '{path}': {e.Message}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

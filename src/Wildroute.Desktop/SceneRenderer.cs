@@ -1,0 +1,376 @@
+using Raylib_cs;
+using E = Wildroute.Platform.Engine;
+
+namespace Wildroute.Desktop;
+
+/// <summary>Draws the cameras' views of every active mesh renderer and particle, lit, shaded and fogged.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int MaxPointLights = 4;
+
+    private readonly Shader shader;
+    private Material material;
+    private readonly Texture2D particleTexture;
+    private readonly Dictionary<E.RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogRange,
+        locUnlit, locFog, locPointPos, locPointColor, locPointCount;
+
+    private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
+    private readonly Vector4[] pointColor = new Vector4[MaxPointLights];
+
+    /// <summary>Draw calls made in the last frame, for the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locFog = Raylib.GetShaderLocation(shader, "fogOn");
+        locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
+        locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        particleTexture = MakeParticleTexture();
+    }
+
+    /// <summary>Renders every camera that has a target into it, then the main camera to the screen.</summary>
+    public void RenderFrame(int width, int height)
+    {
+        DrawCalls = 0;
+        foreach (var cam in E.Camera.All.ToArray())
+            if (cam.Target != null && cam.IsActiveAndEnabled) RenderToTarget(cam);
+        ReleaseDroppedTargets();
+
+        var main = E.Camera.Main;
+        if (main is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+            return;
+        }
+        DrawView(main, width, height, drawSky: true);
+    }
+
+    /// <summary>Draws a camera into its render texture and reads the pixels back, top row first.</summary>
+    public void RenderToTarget(E.Camera cam)
+    {
+        var t = cam.Target;
+        if (t is null || t.Released) return;
+        if (!targets.TryGetValue(t, out var rt) || rt.Texture.Width != t.Width || rt.Texture.Height != t.Height)
+        {
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+            targets[t] = rt;
+        }
+        Raylib.BeginTextureMode(rt);
+        DrawView(cam, t.Width, t.Height, drawSky: true);
+        Raylib.EndTextureMode();
+
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var src = new ReadOnlySpan<byte>(img.Data, t.Width * t.Height * 4);
+            src.CopyTo(t.Pixels);
+            // The card keeps render textures bottom row first.
+            E.Png.FlipRows(t.Pixels, t.Width, t.Height);
+        }
+        finally { Raylib.UnloadImage(img); }
+        t.MarkChanged();
+    }
+
+    private void ReleaseDroppedTargets()
+    {
+        foreach (var (t, rt) in targets.Where(kv => kv.Key.Released).ToList())
+        {
+            Raylib.UnloadRenderTexture(rt);
+            targets.Remove(t);
+            GpuCache.Forget(t);
+        }
+    }
+
+    private void DrawView(E.Camera cam, int width, int height, bool drawSky)
+    {
+        var clear = cam.ClearColor;
+        Raylib.ClearBackground(GpuCache.ToRl(clear with { A = 1 }));
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        float aspect = width / (float)Math.Max(1, height);
+        float far = MathF.Min(cam.Far, E.Quality.DrawDistance);
+        float near = MathF.Max(0.01f, cam.Near);
+
+        if (drawSky) DrawSkyGradient(cam, width, height, clear);
+
+        // View in the engine's left-handed frame, then z mirrored into the card's right-handed frame.
+        var view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot));
+        var modelView = view * Matrix4x4.CreateScale(1, 1, -1);
+        var proj = Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&modelView);
+        Rlgl.EnableDepthTest();
+
+        SetFrameUniforms(cam, camPos, clear, far);
+
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * E.MathX.Deg2Rad), tanX = tanY * aspect;
+        float secY = MathF.Sqrt(1 + tanY * tanY), secX = MathF.Sqrt(1 + tanX * tanX);
+        int mask = cam.CullingMask;
+        int lastUnlit = -1, lastFog = -1;
+        var maps = material.Maps;
+        foreach (var r in E.MeshRenderer.All)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null || !r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << (r.Object.Layer & 31))) == 0) continue;
+            var g = GpuCache.Mesh(mesh);
+            if (g.Parts.Length == 0) continue;
+            var world = r.Transform.WorldMatrix;
+            // Cull by bounding sphere against the view frustum and draw distance.
+            var centre = Vector3.Transform(Vector3.Transform(g.Center, world), view);
+            var s = r.Transform.LossyScale;
+            float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            if (centre.Z + radius < near || centre.Z - radius > far) continue;
+            if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
+            if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
+
+            int unlit = r.Unlit ? 1 : 0, fog = r.IgnoreFog || !E.SceneLighting.Fog ? 0 : 1;
+            if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+            if (fog != lastFog) { Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Int); lastFog = fog; }
+            maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(r.Color);
+            maps[(int)MaterialMapIndex.Albedo].Texture = r.Texture != null ? GpuCache.Texture(r.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            bool transparent = r.Color.A < 0.999f;
+            if (transparent) Rlgl.DisableDepthMask();
+            var m = Matrix4x4.Transpose(world);
+            foreach (var part in g.Parts) { Raylib.DrawMesh(part, material, m); DrawCalls++; }
+            if (transparent) Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(camRot);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetFrameUniforms(E.Camera cam, Vector3 camPos, E.Color clear, float far)
+    {
+        E.Light? sun = null;
+        int points = 0;
+        foreach (var l in E.Light.All)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.Kind == E.LightKind.Directional) { sun ??= l; continue; }
+            if (points >= MaxPointLights) continue;
+            var p = l.Transform.Position;
+            pointPos[points] = new Vector4(p, MathF.Max(0.01f, l.Range));
+            pointColor[points] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 0);
+            points++;
+        }
+        var dir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        var lc = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbientSky, Rgb(E.SceneLighting.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbientGround, Rgb(E.SceneLighting.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, Rgb(E.SceneLighting.FogColor ?? clear), ShaderUniformDataType.Vec3);
+        float end = MathF.Min(E.SceneLighting.EffectiveFogEnd, far);
+        float start = MathF.Min(E.SceneLighting.EffectiveFogStart, end * 0.9f);
+        Raylib.SetShaderValue(shader, locFogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
+        if (points > 0)
+        {
+            Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, points);
+            Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec4, points);
+        }
+    }
+
+    private static Vector3 Rgb(E.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>A sky that deepens from the horizon (the fog colour) up to the zenith.</summary>
+    private static void DrawSkyGradient(E.Camera cam, int width, int height, E.Color clear)
+    {
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        var horizon = cam.WorldToScreen(cam.Transform.Position + Vector3.Normalize(flat) * 1000f, new Vector2(width, height));
+        if (horizon.Z <= 0) return;
+        int hy = (int)(height - horizon.Y); // screen rows from the top
+        var zenith = new E.Color(clear.R * 0.55f, clear.G * 0.7f, MathF.Min(1, clear.B * 0.95f + 0.05f));
+        if (hy <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(hy, height * 2), GpuCache.ToRl(zenith), GpuCache.ToRl(clear with { A = 1 }));
+    }
+
+    private void DrawParticles(Quaternion camRot)
+    {
+        var emitters = E.ParticleEmitter.All;
+        if (emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var em in emitters)
+        {
+            if (!em.IsActiveAndEnabled) continue;
+            foreach (var p in em.Live)
+            {
+                float h = p.Size * 0.5f;
+                var c = p.Color;
+                Rlgl.Color4ub(GpuCache.ToByte(c.R), GpuCache.ToByte(c.G), GpuCache.ToByte(c.B), GpuCache.ToByte(c.A));
+                var a = p.Position - right * h - up * h;
+                var b = p.Position + right * h - up * h;
+                var d = p.Position + right * h + up * h;
+                var e = p.Position - right * h + up * h;
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Texture2D MakeParticleTexture()
+    {
+        const int n = 32;
+        var t = new E.Texture(n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = MathF.Max(0, 1 - MathF.Sqrt(dx * dx + dy * dy));
+                t.SetPixel(x, y, new E.Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    /// <summary>An OpenGL perspective projection, laid out as System.Numerics stores it (row vectors).</summary>
+    internal static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY / 2);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
+        Raylib.UnloadTexture(particleTexture);
+        Raylib.UnloadShader(shader);
+        GpuCache.Clear();
+    }
+}
+
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int unlit;
+        uniform int fogOn;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform int pointCount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                vec3 light = ambient + lightColor * diffuse;
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i].xyz - fragPos;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                    light += pointColor[i].rgb * max(dot(n, d / max(dist, 0.001)), 0.0) * fall * fall;
+                }
+                // A soft highlight keeps painted surfaces from looking flat.
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 h = normalize(v - lightDir);
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.15 * diffuse;
+                c = base.rgb * light + lightColor * spec;
+            }
+            if (fogOn == 1)
+            {
+                float dist = length(fragPos - viewPos);
+                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                c = mix(c, fogColor, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+}

@@ -1,0 +1,41 @@
+namespace Wildroute.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var (o, error) = CommandLine.Parse(["--data-dir", "d", "--frames", "12", "--screenshot", "s.png", "--level", "1", "--autoplay"], 3);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("d", o.DataDirectory);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("s.png", o.Screenshot);
+        Assert.Equal(1, o.Level);
+        Assert.True(o.Autoplay);
+        Assert.False(o.Headless);
+
+        var (h, _) = CommandLine.Parse(["--headless", "--scene", "Demo"], 3);
+        Assert.True(h!.Headless);
+        Assert.Equal("Demo", h.Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames")]
+    [InlineData("--level", "3")]
+    [InlineData("--level", "-1")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--fullscreen")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--level", "0", "--scene", "Demo")]
+    public void Refuses_bad_options_with_a_message(params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args, 3);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

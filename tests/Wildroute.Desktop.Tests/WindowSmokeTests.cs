@@ -1,0 +1,73 @@
+namespace Wildroute.Desktop.Tests;
+
+/// <summary>The real host in a window on a virtual screen: the demo must draw a lit world, not a blank frame.</summary>
+public class WindowSmokeTests
+{
+    [Fact]
+    public void Demo_scene_renders_a_picture_with_sky_above_ground()
+    {
+        var dir = HostProcess.TempDir();
+        var shot = Path.Combine(dir, "demo.png");
+        var r = HostProcess.Run(["--scene", "Demo", "--frames", "20", "--screenshot", shot, "--data-dir", dir], virtualScreen: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var t = Png.Load(shot);
+        Assert.Equal((1280, 720), (t.Width, t.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < t.Pixels.Length; i += 4 * 97)
+            colours.Add(t.Pixels[i] >> 3 << 10 | t.Pixels[i + 1] >> 3 << 5 | t.Pixels[i + 2] >> 3);
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the frame looks blank");
+
+        // Shaded, not flat: the sky is blue at the top left, the ground green at the bottom left.
+        var sky = t.GetPixel(40, 20);
+        var ground = t.GetPixel(40, 700);
+        Assert.True(sky.B > sky.G && sky.B > sky.R, $"top is not sky: {sky}");
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom is not ground: {ground}");
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_suggests_headless()
+    {
+        var r = HostProcess.Run(["--scene", "Demo", "--frames", "2", "--data-dir", HostProcess.TempDir()], withDisplay: false);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("--headless", r.Errors);
+    }
+
+    [Fact]
+    public void Headless_run_finishes_its_frames()
+    {
+        var r = HostProcess.Run(["--headless", "--scene", "Demo", "--frames", "30", "--data-dir", HostProcess.TempDir()]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+    }
+
+    [Fact]
+    public void Level_option_opens_gameplay_and_the_level_is_saved_on_close()
+    {
+        var dir = HostProcess.TempDir();
+        var r = HostProcess.Run(["--headless", "--level", "1", "--frames", "10", "--data-dir", dir]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        var json = File.ReadAllText(Path.Combine(dir, SettingsStore.FileName));
+        Assert.Contains($"\"{Wildroute.Game.Core.PrefKeys.CurrentLevel}\"", json);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--frames", "x")]
+    public void Bad_options_exit_non_zero_with_a_message(params string[] args)
+    {
+        var r = HostProcess.Run([.. args, "--headless", "--data-dir", HostProcess.TempDir()]);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.StartsWith("Wildroute:", r.Errors.TrimStart());
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var r = HostProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--scene", "--level", "--autoplay" })
+            Assert.Contains(option, r.Output);
+    }
+}
