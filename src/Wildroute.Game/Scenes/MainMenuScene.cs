@@ -245,7 +245,7 @@ public static class MainMenuScene
         var root = new SceneObject("Backdrop");
         var cam = new SceneObject("MenuCamera", root);
         cam.AddComponent<Camera>(c => { c.ClearColor = Color.Hex("#f09a5e"); c.FieldOfView = 50; c.Far = 600; });
-        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop + new Vector3(2.5f, 0, 0); b.Radius = 12.5f; b.Height = 2.6f; });
+        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop; b.Radius = 13.5f; b.Height = 2.8f; b.AsideDegrees = -16; });
 
         var sun = new SceneObject("SunLight", root);
         sun.Transform.LocalEulerAngles = new Vector3(18, -35, 0);
