@@ -64,27 +64,32 @@ public static class AudioDevice
 }
 
 /// <summary>
-/// Feeds one stereo stream from the engine's mixer. Everything runs on the main thread: the stream is
-/// topped up once a frame, and the audio clock is the engine's real time, as with the silent back end.
+/// Feeds one stereo stream from the engine's mixer, on the main thread: the stream is topped up once a frame.
+/// The audio clock is the time of the next sample to be mixed, so a sound started now is heard from its
+/// first sample, and scheduled plays land on their exact sample.
 /// </summary>
 internal sealed class DeviceAudio : IAudioBackend, IDisposable
 {
     private const int Rate = 44100;
     private const int Frames = 2048; // per stream buffer: about 46 ms, enough for a slow frame
+    private const double BufferSeconds = Frames / (double)Rate;
 
     private readonly AudioMixer mixer = new(Rate);
     private readonly float[] buffer = new float[Frames * 2];
+    private readonly System.Diagnostics.Stopwatch wall = System.Diagnostics.Stopwatch.StartNew();
+    private readonly double origin;
     private AudioStream stream;
-    private double cursor = -1; // audio-clock time of the next frame to mix
+    private double cursor;
 
     public DeviceAudio()
     {
+        origin = cursor = Clock.RealTime;
         Raylib.SetAudioStreamBufferSizeDefault(Frames);
         stream = Raylib.LoadAudioStream(Rate, 32, 2);
         Raylib.PlayAudioStream(stream);
     }
 
-    public double DspTime => Clock.RealTime;
+    public double DspTime => cursor;
 
     public void Play(AudioSource source, AudioClip clip, double dspTime) { }
 
@@ -95,18 +100,19 @@ internal sealed class DeviceAudio : IAudioBackend, IDisposable
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-        => mixer.AddOneShot(source, clip, MathX.Clamp01(volume), Math.Max(DspTime, cursor), source.Pitch);
+        => mixer.AddOneShot(source, clip, MathX.Clamp01(volume), cursor, source.Pitch);
 
     public unsafe void Update()
     {
-        double now = DspTime;
-        // Keep the mix close to the game's clock: the device and the frame clock drift apart over time.
-        if (cursor < 0 || Math.Abs(cursor - now) > 0.25) cursor = now;
-        for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(stream); n++)
+        double real = origin + wall.Elapsed.TotalSeconds;
+        // After a stall (a hung frame, a device that stopped asking) skip ahead rather than lag behind for good.
+        if (cursor < real - 0.5) cursor = real;
+        // The device asks at its own pace; one that asks faster than real time is not followed.
+        for (int n = 0; n < 2 && cursor < real + 4 * BufferSeconds && Raylib.IsAudioStreamProcessed(stream); n++)
         {
             mixer.Mix(buffer, Frames, cursor);
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, Frames);
-            cursor += Frames / (double)Rate;
+            cursor += BufferSeconds;
         }
     }
 

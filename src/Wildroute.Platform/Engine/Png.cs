@@ -196,4 +196,38 @@ public static class Png
             a.CopyTo(tmp); b.CopyTo(a); tmp.CopyTo(b);
         }
     }
+
+    /// <summary>Encodes a texture as 8-bit RGB, leaving its alpha out (captures of an opaque view).</summary>
+    public static byte[] EncodeRgb(Texture texture)
+    {
+        int width = texture.Width, height = texture.Height;
+        var rgba = texture.Pixels;
+        using var file = new MemoryStream();
+        file.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8; header[9] = 2; // 8-bit RGB
+        WriteChunk(file, "IHDR", header);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var line = new byte[width * 3 + 1];
+            line[0] = 1; // "Sub" filter, as above
+            for (int y = 0; y < height; y++)
+            {
+                int src = y * width * 4;
+                for (int x = 0; x < width; x++)
+                    for (int c = 0; c < 3; c++)
+                    {
+                        int i = src + x * 4 + c;
+                        line[1 + x * 3 + c] = (byte)(rgba[i] - (x > 0 ? rgba[i - 4] : 0));
+                    }
+                z.Write(line);
+            }
+        }
+        WriteChunk(file, "IDAT", packed.GetBuffer().AsSpan(0, (int)packed.Length));
+        WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
+        return file.ToArray();
+    }
 }

@@ -136,7 +136,8 @@ public static class VehicleFactory
         var root = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
         root.SetActive(false);
         root.Tag = BoatTag;
-        root.AddComponent<Rigidbody>(b => { b.Mass = 300f; b.AngularDamping = 2.5f; b.LinearDamping = 0.2f; });
+        // Steering pushes spin straight into the body; the cap and the damping keep a held button to a brisk turn.
+        root.AddComponent<Rigidbody>(b => { b.Mass = 300f; b.AngularDamping = 4f; b.LinearDamping = 0.2f; b.MaxAngularSpeed = 2.5f; });
         root.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.0f, 0.6f, 3.6f); b.Center = new Vector3(0, 0.3f, 0); b.Friction = 0.1f; });
         var orange = Color.Rgb(235, 120, 30);
         var hull = new LowPoly.Parts()

@@ -51,5 +51,16 @@ public class VehicleFactoryTests
         World.RunFor(0.5f);
         Assert.True(MathF.Abs(raft.Transform.EulerAngles.Y) > 5f);
         Assert.True(raft.Transform.Up.Y > 0.95f);
+
+        // A held steering button pushes spin in every frame: the raft turns briskly, not wildly, and settles after.
+        for (int i = 0; i < 60; i++)
+        {
+            body.AngularVelocity += new Vector3(0, 100f * Clock.Delta, 0);
+            World.Step();
+        }
+        Assert.InRange(body.AngularVelocity.Y, 1f, 2.6f);
+        World.RunFor(1.5f);
+        Assert.InRange(MathF.Abs(body.AngularVelocity.Y), 0f, 0.1f);
+        Assert.True(raft.Transform.Up.Y > 0.95f);
     }
 }

@@ -176,3 +176,106 @@ public class VehicleTests
         Assert.Equal(expected, ControlModes.Mode);
     }
 }
+
+public class HandlingTests
+{
+    public enum Manoeuvre { Reverse, SteerRight, SteerLeft, Handbrake, Brake }
+
+    [Theory]
+    [InlineData(Manoeuvre.Reverse)]
+    [InlineData(Manoeuvre.SteerRight)]
+    [InlineData(Manoeuvre.SteerLeft)]
+    [InlineData(Manoeuvre.Handbrake)]
+    [InlineData(Manoeuvre.Brake)]
+    public void Manoeuvres_do_what_a_driver_expects(Manoeuvre m)
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        car.Teleport(new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        World.RunFor(0.5f);
+        if (m != Manoeuvre.Reverse)
+        {
+            car.Throttle = 1;
+            World.RunFor(4f);
+        }
+        float before = car.Speed;
+        var heading = car.Transform.Forward;
+        switch (m)
+        {
+            case Manoeuvre.Reverse:
+                car.Throttle = -1;
+                World.RunFor(6f);
+                Assert.InRange(car.Speed, -car.ReverseTopSpeed - 1f, -15f);
+                break;
+            case Manoeuvre.SteerRight:
+            case Manoeuvre.SteerLeft:
+                car.Steering = m == Manoeuvre.SteerRight ? 1 : -1;
+                World.RunFor(1f);
+                float side = Vector3.Cross(heading, car.Transform.Forward).Y;
+                Assert.True(m == Manoeuvre.SteerRight ? side > 0.2f : side < -0.2f, $"turned {side}");
+                Assert.True(car.Transform.Up.Y > 0.9f);
+                break;
+            case Manoeuvre.Handbrake:
+                car.Throttle = 0;
+                car.Handbrake = true;
+                World.RunFor(2f);
+                Assert.True(car.Speed < before - 25f, $"{before} -> {car.Speed}");
+                break;
+            case Manoeuvre.Brake:
+                car.Throttle = -1;
+                World.RunFor(1.5f);
+                Assert.InRange(car.Speed, -1f, before * 0.4f);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_ramp_throws_the_car_into_the_air_and_it_lands_on_its_wheels()
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        const float angle = 13f * MathX.Deg2Rad, length = 14f;
+        var slope = Vector3.Normalize(new Vector3(0, MathF.Sin(angle), MathF.Cos(angle)));
+        var rot = MathX.LookRotation(slope);
+        var ramp = new SceneObject("Ramp");
+        ramp.Transform.SetPositionAndRotation(new Vector3(0, 0, -120) + slope * (length / 2) - Vector3.Transform(Vector3.UnitY, rot) * 0.5f, rot);
+        ramp.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 1, length));
+        car.Throttle = 1;
+        float highest = 0;
+        bool flew = false;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            World.Step();
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+            if (car.Transform.Position.Z > -100 && !car.IsGrounded) flew = true;
+        }
+        Assert.True(flew, "never left the ground");
+        Assert.True(highest > 2.5f, $"highest {highest}");
+        Assert.True(car.IsGrounded && car.Transform.Up.Y > 0.95f, "did not land on its wheels");
+        Assert.True(car.Speed > 40f);
+    }
+}
+
+public class DamageTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hitting_a_wall_hard_wears_the_car_only_while_damage_is_on(bool damageOn)
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        car.Teleport(new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        car.DamageEnabled = damageOn;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2, 60);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 4, 1));
+        car.Throttle = 1;
+        World.RunFor(8f);
+        Assert.True(car.Transform.Position.Z < 60, "drove through the wall");
+        if (damageOn) Assert.True(car.Damage > 0.2f, $"damage {car.Damage}");
+        else Assert.Equal(0f, car.Damage);
+        car.Repair();
+        Assert.Equal(0f, car.Damage);
+    }
+}
