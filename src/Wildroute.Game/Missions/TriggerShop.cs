@@ -15,13 +15,15 @@ public class TriggerShop : Behaviour, IDriveGoal
 
     public Level1? lvl1;
     public Level2? lvl2;
+    public Level4? lvl4;
 
     public bool Shop;
     public bool Carbreak;
     public bool waterfall;
+    public bool appleforest;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -58,6 +60,13 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl2.PlayWaterfall();
+        }
+        if (appleforest && player)
+        {
+            lvl4!.Car2.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl4.StartAppleScene();
         }
     }
 

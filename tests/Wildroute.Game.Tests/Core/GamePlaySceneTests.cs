@@ -19,7 +19,7 @@ public class GamePlaySceneTests
 
     [Theory]
     [InlineData(null, 0)]
-    [InlineData(3, 3)]
+    [InlineData(4, 4)]   // mission 4 hides its jeep through the opening cut-scene
     [InlineData(9, 9)]
     public void Opens_the_stored_level_with_its_jeep_and_the_hud(int? stored, int expected)
     {

@@ -20,6 +20,7 @@ public class MissionRunTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
+    [InlineData(3, 5)]
     public void The_scripted_player_wins_the_mission_and_unlocks_its_picture(int level, int picture)
     {
         Open(level);
