@@ -134,8 +134,9 @@ public sealed class ScriptedPlayer : Behaviour
         var fwd = car.Transform.Forward;
         fwd.Y = 0;
         float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathX.Rad2Deg;
-        // Cross product's y is negative when the goal is to the right in a y-up, z-forward frame.
-        car.Steering = Math.Clamp(-angle / 30f, -1f, 1f);
+        // With x to the right of z, the cross product's y is positive when the goal lies to the right, and a
+        // positive steering turns the vehicle right.
+        car.Steering = Math.Clamp(angle / 30f, -1f, 1f);
         float speedWanted = distance < 15 ? 25 : 60;
         car.Throttle = car.Speed < speedWanted ? (MathF.Abs(angle) > 100 ? 0.4f : 1f) : 0f;
         car.Handbrake = false;
