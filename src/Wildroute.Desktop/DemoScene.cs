@@ -77,6 +77,30 @@ public static class DemoScene
         crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
 
         Panel();
+        Views(canvasParent: UiFactory.Canvas("Demo Views", sortOrder: 1).Object);
+    }
+
+    public const int ViewWidth = 256, ViewHeight = 144;
+
+    /// <summary>
+    /// Two pictures of a second camera at the bottom right: its live render texture, and a photo of it taken on the
+    /// first frame (read back into memory, as photos are saved). Both show the sky on top.
+    /// </summary>
+    private static void Views(SceneObject canvasParent)
+    {
+        var eye = new SceneObject("View Camera");
+        eye.Transform.Position = new Vector3(45, 30, -50);
+        eye.Transform.LookAt(new Vector3(-10, 4, 20));
+        var cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        cam.ClearColor = Color.Rgb(150, 196, 236);
+        cam.Target = new RenderTexture(ViewWidth, ViewHeight) { Name = "Demo view" };
+
+        var frame = UiFactory.Image(canvasParent, "Views", new Vector2(-20, 20), new Vector2(ViewWidth * 2 + 36, ViewHeight + 24),
+            UiTheme.Panel, anchor: UiAnchor.BottomRight, cornerRadius: 12);
+        UiFactory.RawImage(frame.Object, "Live", new Vector2(12, 0), new Vector2(ViewWidth, ViewHeight), cam.Target, anchor: UiAnchor.Left);
+        var photo = UiFactory.RawImage(frame.Object, "Photo", new Vector2(-12, 0), new Vector2(ViewWidth, ViewHeight), anchor: UiAnchor.Right);
+        eye.AddComponent<DemoPhoto>().Setup(cam, photo);
     }
 
     /// <summary>Hills around a valley with a road along it.</summary>
@@ -134,5 +158,24 @@ public static class DemoScene
         var name = UiFactory.InputField(p, "Name", new Vector2(0, -60), 16, placeholder: "Your name", anchor: UiAnchor.Center);
         UiFactory.Button(p, "Go", "Drive", new Vector2(0, 24), () => status.Text = name.Text.Length > 0 ? $"Have a good drive, {name.Text}!" : "Have a good drive!",
             new Vector2(220, 64), anchor: UiAnchor.Bottom);
+    }
+}
+
+/// <summary>Takes one photo with a camera on the first frame and shows it.</summary>
+public sealed class DemoPhoto : Behaviour
+{
+    private Camera? cam;
+    private UiRawImage? shown;
+
+    public void Setup(Camera camera, UiRawImage image) { cam = camera; shown = image; }
+
+    protected override void OnFirstFrame()
+    {
+        if (cam?.Target is not { } target || shown is null) return;
+        cam.Render();
+        var copy = new Texture(target.Width, target.Height) { Name = "Demo photo" };
+        target.Pixels.CopyTo(copy.Pixels, 0);
+        copy.MarkChanged();
+        shown.Texture = copy;
     }
 }

@@ -125,6 +125,8 @@ public static class Host
             renderer = new SceneRenderer();
             var r = renderer;
             E.Camera.TargetRenderer = cam => r.RenderToTarget(cam);
+            // Camera pictures shown in the UI come straight from the card (drawn bottom row first).
+            UiPainter.TextureSource = t => r.GpuTexture(t) is { } g ? (g, true) : null;
             StartGame(o, start);
 
             int frame = 0;
@@ -154,6 +156,7 @@ public static class Host
         finally
         {
             E.Camera.TargetRenderer = null;
+            UiPainter.TextureSource = null;
             renderer?.Dispose();
             UiPainter.Unload();
             AudioDevice.Close();

@@ -16,6 +16,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogRange,
         locUnlit, locFog, locPointPos, locPointColor, locPointCount;
 
+    private readonly int locShadowsOn, locLightVP, locShadowMap, locShadowTexel, locShadowSoft;
+    private readonly Shader depthShader;
+    private Material depthMaterial;
+    private RenderTexture2D shadowMap;
+    private int shadowSize;
+    private RenderTexture2D sceneTarget;
+
     private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     private readonly Vector4[] pointColor = new Vector4[MaxPointLights];
 
@@ -37,8 +44,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
         locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        locShadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
         particleTexture = MakeParticleTexture();
     }
 
@@ -56,8 +71,30 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
             return;
         }
-        DrawView(main, width, height, drawSky: true);
+        float scale = E.Quality.RenderScale;
+        if (scale >= 0.999f)
+        {
+            DrawView(main, width, height, drawSky: true);
+            return;
+        }
+        // Lower quality draws the world into a smaller picture and stretches it over the window.
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
+        {
+            if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        PrepareShadows(main, w, h);
+        Raylib.BeginTextureMode(sceneTarget);
+        DrawView(main, w, h, drawSky: true, shadowsReady: true);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
+
+    /// <summary>The card's copy of a camera target, for the UI to show without another upload.</summary>
+    public Texture2D? GpuTexture(E.Texture t)
+        => t is E.RenderTexture rt && targets.TryGetValue(rt, out var g) && !rt.Released ? g.Texture : null;
 
     /// <summary>Draws a camera into its render texture and reads the pixels back, top row first.</summary>
     public void RenderToTarget(E.Camera cam)
@@ -70,8 +107,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             rt = Raylib.LoadRenderTexture(t.Width, t.Height);
             targets[t] = rt;
         }
+        PrepareShadows(cam, t.Width, t.Height);
         Raylib.BeginTextureMode(rt);
-        DrawView(cam, t.Width, t.Height, drawSky: true);
+        DrawView(cam, t.Width, t.Height, drawSky: true, shadowsReady: true);
         Raylib.EndTextureMode();
 
         var img = Raylib.LoadImageFromTexture(rt.Texture);
@@ -97,8 +135,113 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(E.Camera cam, int width, int height, bool drawSky)
+    private bool shadowsActive;
+    private Matrix4x4 lightViewProj;
+    private E.Light? shadowLight;
+
+    /// <summary>Draws the shadow casters' depth as the sun sees them, around the part of the world the camera looks at.</summary>
+    private void PrepareShadows(E.Camera cam, int width, int height)
     {
+        shadowsActive = false;
+        shadowLight = null;
+        if (!E.Quality.Shadows) return;
+        foreach (var l in E.Light.All)
+            if (l.IsActiveAndEnabled && l.Kind == E.LightKind.Directional) { shadowLight = l; break; }
+        if (shadowLight is null || !shadowLight.Shadows || shadowLight.Intensity <= 0) return;
+
+        int size = E.Quality.Level >= 3 ? 4096 : 2048;
+        if (shadowSize != size)
+        {
+            UnloadShadowMap();
+            shadowMap = LoadShadowMap(size);
+            shadowSize = size;
+        }
+        float extent = E.Quality.Level >= 3 ? 150f : 100f;
+        var camPos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        var centre = camPos + new Vector3(fwd.X, 0, fwd.Z) * (extent * 0.35f);
+        var dir = Vector3.Normalize(shadowLight.Transform.Forward);
+        var lightRot = E.MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(lightRot));
+        // Move the box in whole texels so shadow edges do not crawl as the camera moves.
+        var c = Vector3.Transform(centre, toLight);
+        float texel = extent / size;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        const float depth = 600f;
+        var view = toLight * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z + depth / 2) * Matrix4x4.CreateScale(1, 1, -1);
+        float half = extent / 2;
+        var proj = Orthographic(-half, half, -half, half, 0.5f, depth);
+        lightViewProj = view * proj;
+
+        Raylib.BeginTextureMode(shadowMap);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        int lightMask = shadowLight.CullingMask;
+        foreach (var r in E.MeshRenderer.All)
+        {
+            var mesh = r.Mesh;
+            if (mesh is null || !r.CastShadows || !r.IsActiveAndEnabled || r.Unlit || r.Color.A < 0.5f) continue;
+            if ((lightMask & (1 << (r.Object.Layer & 31))) == 0) continue;
+            var g = GpuCache.Mesh(mesh);
+            if (g.Parts.Length == 0) continue;
+            var world = r.Transform.WorldMatrix;
+            var p = Vector3.Transform(Vector3.Transform(g.Center, world), view);
+            var s = r.Transform.LossyScale;
+            float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            if (MathF.Abs(p.X) - radius > half || MathF.Abs(p.Y) - radius > half) continue;
+            var m = Matrix4x4.Transpose(world);
+            foreach (var part in g.Parts) { Raylib.DrawMesh(part, depthMaterial, m); DrawCalls++; }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.EndTextureMode();
+        shadowsActive = true;
+    }
+
+    private static RenderTexture2D LoadShadowMap(int size)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        rt.Texture.Width = rt.Texture.Height = size;
+        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Width = rt.Depth.Height = size;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id)) E.Log.Warning("The shadow map could not be set up; shadows are off.");
+        Rlgl.DisableFramebuffer();
+        return rt;
+    }
+
+    private void UnloadShadowMap()
+    {
+        if (shadowMap.Id == 0) return;
+        Rlgl.UnloadFramebuffer(shadowMap.Id);
+        Rlgl.UnloadTexture(shadowMap.Depth.Id);
+        shadowMap = default;
+        shadowSize = 0;
+    }
+
+    private void DrawView(E.Camera cam, int width, int height, bool drawSky, bool shadowsReady = false)
+    {
+        if (!shadowsReady)
+        {
+            // Drawing to the screen: the shadow pass has its own target, so it runs first and the screen is set up again.
+            PrepareShadows(cam, width, height);
+            Rlgl.Viewport(0, 0, width, height);
+        }
         var clear = cam.ClearColor;
         Raylib.ClearBackground(GpuCache.ToRl(clear with { A = 1 }));
         var camPos = cam.Transform.Position;
@@ -125,6 +268,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(cam, camPos, clear, far);
+        int shadowsOn = shadowsActive ? 1 : 0;
+        Raylib.SetShaderValue(shader, locShadowsOn, shadowsOn, ShaderUniformDataType.Int);
+        if (shadowsActive)
+        {
+            var lvp = Matrix4x4.Transpose(lightViewProj);
+            Raylib.SetShaderValueMatrix(shader, locLightVP, lvp);
+            Raylib.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locShadowSoft, E.Quality.Level >= 3 ? 1 : 0, ShaderUniformDataType.Int);
+            Rlgl.EnableShader(shader.Id);
+            int slot = 10;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(shadowMap.Depth.Id);
+            Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * E.MathX.Deg2Rad), tanX = tanY * aspect;
         float secY = MathF.Sqrt(1 + tanY * tanY), secX = MathF.Sqrt(1 + tanX * tanX);
@@ -159,6 +317,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (transparent) Rlgl.EnableDepthMask();
         }
 
+        if (shadowsActive)
+        {
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         DrawParticles(camRot);
 
         Rlgl.DrawRenderBatchActive();
@@ -285,8 +449,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    /// <summary>An OpenGL orthographic projection, laid out as System.Numerics stores it.</summary>
+    internal static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)
+        => new(
+            2 / (right - left), 0, 0, 0,
+            0, 2 / (top - bottom), 0, 0,
+            0, 0, -2 / (far - near), 0,
+            -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
+
     public void Dispose()
     {
+        UnloadShadowMap();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        Raylib.UnloadShader(depthShader);
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         Raylib.UnloadTexture(particleTexture);
@@ -340,7 +515,41 @@ internal static class LitShader
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         uniform int pointCount;
+        uniform int shadowsOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform int shadowSoft;
         out vec4 finalColor;
+
+        float sunVisible(vec3 n, float facing)
+        {
+            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0035 * (1.0 - facing), 0.0008);
+            float lit = 0.0;
+            if (shadowSoft == 1)
+            {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                lit /= 9.0;
+            }
+            else
+            {
+                vec2 o = vec2(0.5) * shadowTexel;
+                lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, -o.y)).r ? 0.0 : 1.0;
+                lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, -o.y)).r ? 0.0 : 1.0;
+                lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, o.y)).r ? 0.0 : 1.0;
+                lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, o.y)).r ? 0.0 : 1.0;
+                lit *= 0.25;
+            }
+            // Fade out towards the edge of the shadowed area rather than end in a line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -350,6 +559,7 @@ internal static class LitShader
                 vec3 n = normalize(fragNormal);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float diffuse = max(dot(n, -lightDir), 0.0);
+                if (shadowsOn == 1 && diffuse > 0.0) diffuse *= sunVisible(n, diffuse);
                 vec3 light = ambient + lightColor * diffuse;
                 for (int i = 0; i < pointCount; i++)
                 {
@@ -372,5 +582,18 @@ internal static class LitShader
             }
             finalColor = vec4(c, base.a);
         }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 }

@@ -24,6 +24,26 @@ public class WindowSmokeTests
         var ground = t.GetPixel(40, 700);
         Assert.True(sky.B > sky.G && sky.B > sky.R, $"top is not sky: {sky}");
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom is not ground: {ground}");
+
+        // The second camera's render texture, shown live from the card and as a photo read back into memory:
+        // both upright, sky on top and ground below.
+        int top = 720 - 20 - (DemoScene.ViewHeight + 24) + 12;
+        foreach (var (name, left) in new[] { ("live view", 1280 - 20 - (2 * DemoScene.ViewWidth + 36) + 12), ("photo", 1280 - 20 - 12 - DemoScene.ViewWidth) })
+        {
+            var up = Average(t, left + 8, top + 3, DemoScene.ViewWidth - 16, 8);
+            var down = Average(t, left + 8, top + DemoScene.ViewHeight - 12, DemoScene.ViewWidth - 16, 8);
+            Assert.True(up.B > up.G && up.B > up.R, $"{name}: top is not sky: {up}");
+            Assert.True(down.G > down.B && down.G > down.R, $"{name}: bottom is not ground: {down}");
+        }
+    }
+
+    private static Color Average(Texture t, int x0, int y0, int w, int h)
+    {
+        float r = 0, g = 0, b = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { var c = t.GetPixel(x, y); r += c.R; g += c.G; b += c.B; }
+        int n = w * h;
+        return new Color(r / n, g / n, b / n);
     }
 
     [Fact]

@@ -182,6 +182,33 @@ public class MomentTests
     {
         public SceneObject? Target;
         public List<SceneObject> Targets = new();
+        public HashSet<SceneObject> Seen = new(ReferenceEqualityComparer.Instance);
+        public Dictionary<string, SceneObject> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public Stack<int> Stack = new();
+        public int[] Numbers = [1, 2];
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_collections_with_their_comparers_and_order()
+    {
+        var template = Make.Object("Template");
+        var part = Make.Object("Part", template);
+        var link = template.AddComponent<Link>();
+        link.Seen.Add(part);
+        link.ByName["part"] = part;
+        link.Stack.Push(1);
+        link.Stack.Push(2);
+
+        var copy = SceneObject.Instantiate(template);
+        var c = copy.GetComponent<Link>()!;
+        c.Numbers[0] = 9;
+        c.Stack.Pop();
+        Assert.Same(copy.Child(0), Assert.Single(c.Seen));
+        Assert.Same(copy.Child(0), c.ByName["PART"]);
+        Assert.Equal(new[] { 1 }, c.Stack);
+        Assert.Equal(new[] { 2, 1 }, link.Stack);
+        Assert.Equal(1, link.Numbers[0]);
+        Assert.Same(part, Assert.Single(link.Seen));
     }
 
     [Fact]

@@ -148,4 +148,45 @@ public class SceneLoadTests
         Assert.NotNull(SceneObject.Find("half"));
         World.Step();
     }
+
+    public sealed class OnlyOne : Behaviour
+    {
+        public static OnlyOne? Instance;
+        public static int Destroyed;
+        protected internal override void OnCreate()
+        {
+            if (Instance != null && Instance != this) { SceneObject.Destroy(Object); return; }
+            Instance = this;
+            Object.KeepAcrossLoads();
+        }
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void A_single_instance_that_keeps_the_first_survives_reloads_and_later_copies_destroy_themselves()
+    {
+        OnlyOne.Instance = null;
+        OnlyOne.Destroyed = 0;
+        Scenes.Register("Menu", () =>
+        {
+            var m = new SceneObject("Manager");
+            m.AddComponent<OnlyOne>();
+            Make.Probed("ManagerPart", m);
+            Make.Probed("menu");
+        });
+        Scenes.LoadNow("Menu");
+        var first = OnlyOne.Instance!;
+        for (int i = 0; i < 3; i++)
+        {
+            Scenes.ReloadActive();
+            World.Step();
+        }
+        Assert.Same(first, OnlyOne.Instance);
+        Assert.True(SceneObject.Exists(first));
+        Assert.Equal(3, OnlyOne.Destroyed);
+        Assert.Single(SceneObject.FindAll<OnlyOne>());
+        Assert.Equal(4, Probe.Journal.Count(l => l == "menu:Create"));
+        // the copies' children went with them before they were ever enabled
+        Assert.Equal(1, Probe.Journal.Count(l => l == "ManagerPart:Enable"));
+    }
 }

@@ -57,12 +57,38 @@ internal sealed class SoundSynth
     /// <summary>Adds a note: a tone with a short attack and an exponential fade.</summary>
     public SoundSynth Note(float start, float seconds, float freq, float volume, Func<float, float>? wave = null, float decay = 3f)
     {
-        wave ??= Sine;
-        return Add(start, seconds, t =>
+        // Music is mostly notes: the fade is stepped by one multiplication a sample and the wave read from a table.
+        var table = WaveTable(wave ?? Sine);
+        int i0 = Math.Max(0, (int)(start * Rate));
+        int i1 = Math.Min(Length, (int)((start + seconds) * Rate));
+        float step = MathF.Exp(-decay / Rate), fade = 1;
+        double phase = (i0 / (double)Rate - start) * freq, dp = freq / (double)Rate;
+        for (int i = i0; i < i1; i++, fade *= step, phase += dp)
         {
-            float env = MathF.Min(1, t * 200) * MathF.Exp(-t * decay) * MathF.Min(1, (seconds - t) * 60);
-            return wave(freq * t) * env * volume;
-        });
+            float t = (i - i0) / (float)Rate;
+            float edge = MathF.Min(1, MathF.Min(t * 200, (seconds - t) * 60));
+            double p = (phase - Math.Floor(phase)) * TableSize;
+            int k = (int)p;
+            float w = table[k] + (table[k + 1] - table[k]) * (float)(p - k);
+            Samples[i] += w * fade * edge * volume;
+        }
+        return this;
+    }
+
+    private const int TableSize = 2048;
+    private static readonly Dictionary<Func<float, float>, float[]> tables = new();
+
+    /// <summary>One cycle of a wave, sampled (with one extra point for interpolation).</summary>
+    private static float[] WaveTable(Func<float, float> wave)
+    {
+        lock (tables)
+        {
+            if (tables.TryGetValue(wave, out var t)) return t;
+            t = new float[TableSize + 1];
+            for (int i = 0; i <= TableSize; i++) t[i] = wave(i / (float)TableSize);
+            tables[wave] = t;
+            return t;
+        }
     }
 
     /// <summary>Adds white noise shaped by <paramref name="envelope"/> (of seconds since start).</summary>
@@ -101,6 +127,15 @@ internal sealed class SoundSynth
             s[i] = s[i] * w + s[keep + i] * (1 - w);
         }
         Array.Resize(ref s, keep);
+        return new SoundSynth(s);
+    }
+
+    /// <summary>Cuts the clip to <paramref name="seconds"/>, adding what rings on past the end onto the start (a loop's overlap).</summary>
+    public SoundSynth FoldTail(float seconds)
+    {
+        int keep = Math.Clamp((int)(seconds * Rate), 1, Length);
+        var s = new float[keep];
+        for (int i = 0; i < Length; i++) s[i % keep] += Samples[i];
         return new SoundSynth(s);
     }
 

@@ -25,10 +25,11 @@ public static class Sounds
             float pulse = 0.75f + 0.25f * Sine(30 * t);
             return v * pulse;
         });
+        // The filtered noise already joins end to start: the filter runs round the loop twice.
         var rumble = new SoundSynth(1f, 12);
         rumble.Add(0, 1, _ => rumble.Noise()).LowPass(180);
         for (int i = 0; i < s.Length; i++) s.Samples[i] += rumble.Samples[i] * 1.2f;
-        return s.LoopSeam(0.05f).ToClip("Engine Loop", 0.7f);
+        return s.ToClip("Engine Loop", 0.7f);
     });
 
     /// <summary>Tyres scrubbing: a squeal over hiss, 0.6 s, looping.</summary>
@@ -200,7 +201,7 @@ public static class Sounds
         float beat = 60f / bpm;
         const int bars = 8;
         float length = bars * 4 * beat;
-        var s = new SoundSynth(length, seed * 977);
+        var s = new SoundSynth(length + 2, seed * 977); // room for the last notes to ring, folded onto the start
         int[] scale = major ? [0, 2, 4, 7, 9, 12, 14, 16] : [0, 3, 5, 7, 10, 12, 15, 17];
 
         for (int bar = 0; bar < bars; bar++)
@@ -245,7 +246,7 @@ public static class Sounds
                 if (drive) Hat(s, bt);
             }
         }
-        return s.LoopSeam(0.02f).ToClip(name, 0.7f);
+        return s.FoldTail(length).ToClip(name, 0.7f);
     }
 
     private static void Kick(SoundSynth s, float at)

@@ -22,7 +22,8 @@ public sealed class CoinBurst : Behaviour
         for (int i = 0; i < bits.Length; i++)
         {
             float a = i * MathF.Tau / Math.Max(1, bits.Length);
-            velocity[i] = new Vector3(MathF.Cos(a) * Speed, Speed * (0.8f + 0.4f * (i % 3) / 2f), MathF.Sin(a) * Speed);
+            // Up and out, so the bits rise clear of the vehicle that took the coin.
+            velocity[i] = new Vector3(MathF.Cos(a) * Speed * 0.6f, Speed * (1.3f + 0.25f * (i % 3)), MathF.Sin(a) * Speed * 0.6f);
             if (bits[i] is { } b) { b.LocalPosition = Vector3.Zero; b.LocalScale = Vector3.Zero; }
         }
     }
@@ -50,11 +51,11 @@ public sealed class CoinBurst : Behaviour
     }
 
     /// <summary>An inactive burst template of gold bits under <paramref name="parent"/>, for coins to copy.</summary>
-    public static CoinBurst Template(SceneObject parent, int count = 8)
+    public static CoinBurst Template(SceneObject parent, int count = 10)
     {
         var o = new SceneObject("Coin Burst", parent);
         o.SetActive(false);
-        var mesh = Shapes.Cylinder(0.18f, 0.18f, 0.05f, 8);
+        var mesh = Shapes.Cylinder(0.26f, 0.26f, 0.06f, 10);
         var gold = Color.Rgb(255, 206, 60);
         var bits = new Transform[count];
         for (int i = 0; i < count; i++)

@@ -9,6 +9,8 @@ public class MenuBackdrop : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Speed = 6f;
     public float Heading = 210f;
+    /// <summary>Turns the view aside by this many degrees, so the focus sits off centre, clear of the menu's buttons.</summary>
+    public float AsideDegrees;
 
     protected override void OnEnable() => Place();
 
@@ -23,5 +25,7 @@ public class MenuBackdrop : Behaviour
         float a = Heading * MathX.Deg2Rad;
         Transform.Position = Focus + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
         Transform.LookAt(Focus + new Vector3(0, 0.6f, 0));
+        if (AsideDegrees != 0)
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, AsideDegrees * MathX.Deg2Rad) * Transform.Rotation;
     }
 }

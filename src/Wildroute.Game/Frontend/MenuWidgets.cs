@@ -1,21 +1,21 @@
 namespace Wildroute.Game.Frontend;
 
-/// <summary>The front end's colours: a sunset palette shared by the start and menu scenes.</summary>
+/// <summary>The front end's colours, taken from the game's interface theme.</summary>
 internal static class MenuTheme
 {
-    public static readonly Color Ink = Color.Hex("#141a2b");
-    public static readonly Color Panel = Color.Hex("#1c2438e6");
-    public static readonly Color PanelEdge = Color.Hex("#f2a03d");
-    public static readonly Color Card = Color.Hex("#27314bf0");
-    public static readonly Color Accent = Color.Hex("#f2a03d");
-    public static readonly Color Go = Color.Hex("#3fae5a");
-    public static readonly Color Calm = Color.Hex("#3b6ea8");
-    public static readonly Color Muted = Color.Hex("#4a5370");
-    public static readonly Color Danger = Color.Hex("#c8483f");
-    public static readonly Color Text = Color.Hex("#fff6e8");
-    public static readonly Color SoftText = Color.Hex("#c9cbd8");
+    public static readonly Color Ink = UiTheme.Outline;
+    public static readonly Color Panel = UiTheme.Panel;
+    public static readonly Color PanelEdge = UiTheme.Orange;
+    public static readonly Color Card = Color.Hex("#1f4a2cf0");
+    public static readonly Color Accent = UiTheme.Orange;
+    public static readonly Color Go = UiTheme.Orange;
+    public static readonly Color Calm = UiTheme.Green;
+    public static readonly Color Muted = UiTheme.SandDark;
+    public static readonly Color Danger = UiTheme.Red;
+    public static readonly Color Text = UiTheme.Text;
+    public static readonly Color SoftText = UiTheme.Sand;
     public static readonly Color Gold = Color.Hex("#ffd23f");
-    public static readonly Color Shade = Color.Hex("#0b0f1ab3");
+    public static readonly Color Shade = UiTheme.Dim;
 }
 
 /// <summary>Small builders for the front end's panels, labels and buttons.</summary>

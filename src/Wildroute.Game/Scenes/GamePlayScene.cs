@@ -193,7 +193,9 @@ public static class GamePlayScene
         // Opaque and taking the pointer: nothing beneath can be pressed while a scene change is pending.
         var screen = Panel(canvas, Names.LoadingScreen, UiTheme.DeepGreen, blocking: true);
         screen.Object.SetActive(false);
-        Image(screen, "Band", new Vector2(0, 0), new Vector2(1280, 200), UiTheme.Green);
+        var band = Image(screen, "Band", Vector2.Zero, new Vector2(0, 200), UiTheme.Green);
+        band.Rect!.AnchorMin = new Vector2(0, 0.5f);
+        band.Rect.AnchorMax = new Vector2(1, 0.5f);
         Text(screen, "Title", "LOADING", new Vector2(0, 30), new Vector2(800, 90), UiTheme.TitleSize, bold: true);
         var tip = Text(screen, "Tip", "", new Vector2(0, -40), new Vector2(900, 50), UiTheme.BodySize, color: UiTheme.Sand);
         tip.Object.AddComponent<TextAnimation>(t =>

@@ -67,7 +67,7 @@ public static class MainMenuScene
     private static SceneObject MainPanel(SceneObject canvas, MainMenu menu, Mainmenu switcher, Dictionary<string, UiButton> buttons, List<UiText> coins)
     {
         var panel = FullScreen(canvas, "MainMenuPanel");
-        Image(panel, "LeftShade", Color.Hex("#0b0f1a80"), r => r.At(new(0, 0.5f), Vector2.Zero, new(460, 720), new(0, 0.5f)));
+        Image(panel, "LeftShade", Color.Hex("#0c1a1080"), r => r.At(new(0, 0.5f), Vector2.Zero, new(460, 720), new(0, 0.5f)));
         Text(panel, "Title", "Wildroute", 104, MenuTheme.Text, r => r.At(new(0, 1), new(50, -30), new(700, 120)), bold: true, align: TextAlign.Left, outline: true);
         Text(panel, "Tagline", "Off-road stories", 30, MenuTheme.Accent, r => r.At(new(0, 1), new(56, -145), new(600, 40)), bold: true, align: TextAlign.Left, outline: true);
         coins.Add(CoinBadge(panel));
@@ -144,9 +144,9 @@ public static class MainMenuScene
             var open = Image(o, "Open", MenuTheme.Go, r => r.At(new(0.5f, 0f), new(0, 12), new(180, 40), new(0.5f, 0f)), radius: 10).Object;
             Text(open, "Label", "PLAY", 24, MenuTheme.Text, r => r.Stretch(), bold: true);
 
-            var locked = Image(o, "Lock", Color.Hex("#0b0f1ac0"), r => r.Stretch(), radius: 14).Object;
+            var locked = Image(o, "Lock", Color.Hex("#0c1a10c0"), r => r.Stretch(), radius: 14).Object;
             Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 22, 44, 50), radius: 20);
-            Image(locked, "ShackleHole", Color.Hex("#20263a"), At(0.5f, 0.5f, 0, 20, 24, 34), radius: 12);
+            Image(locked, "ShackleHole", Color.Hex("#1a2a1e"), At(0.5f, 0.5f, 0, 20, 24, 34), radius: 12);
             Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -10, 68, 52), radius: 8);
             Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
 
@@ -204,7 +204,7 @@ public static class MainMenuScene
     {
         var panel = FullScreen(canvas, name);
         panel.SetActive(false);
-        Image(panel, "Shade", Color.Hex("#0b0f1ae6"), r => r.Stretch(), blocks: true);
+        Image(panel, "Shade", Color.Hex("#0c1a10e6"), r => r.Stretch(), blocks: true);
         Text(panel, "Title", "Wildroute", 96, MenuTheme.Text, At(0.5f, 1f, 0, -230, 1100, 120), bold: true, outline: true);
         Text(panel, "Caption", caption, 30, MenuTheme.SoftText, At(0.5f, 0f, 0, 250, 800, 40));
         var (fill, percent) = Bar(panel, "Bar", At(0.5f, 0f, 0, 205, 760, 30));
@@ -222,7 +222,7 @@ public static class MainMenuScene
 
     private static void Header(SceneObject panel, string title)
     {
-        Image(panel, "HeaderShade", Color.Hex("#0b0f1a99"), r => r.At(new(0.5f, 1f), Vector2.Zero, new(1280, 124), new(0.5f, 1f)));
+        Image(panel, "HeaderShade", Color.Hex("#0c1a1099"), r => r.At(new(0.5f, 1f), Vector2.Zero, new(1280, 124), new(0.5f, 1f)));
         Text(panel, "Title", title, 56, MenuTheme.Text, At(0.5f, 1f, 0, -62, 800, 80), bold: true, outline: true);
     }
 
@@ -245,7 +245,7 @@ public static class MainMenuScene
         var root = new SceneObject("Backdrop");
         var cam = new SceneObject("MenuCamera", root);
         cam.AddComponent<Camera>(c => { c.ClearColor = Color.Hex("#f09a5e"); c.FieldOfView = 50; c.Far = 600; });
-        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop + new Vector3(2.5f, 0, 0); b.Radius = 12.5f; b.Height = 2.6f; });
+        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop; b.Radius = 13.5f; b.Height = 2.8f; b.AsideDegrees = -16; });
 
         var sun = new SceneObject("SunLight", root);
         sun.Transform.LocalEulerAngles = new Vector3(18, -35, 0);

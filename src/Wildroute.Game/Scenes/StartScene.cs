@@ -57,11 +57,11 @@ public static class StartScene
         Image(dialog, "Shade", MenuTheme.Shade, r => r.Stretch(), blocks: true);
         var card = Image(dialog, "Card", MenuTheme.Panel, At(0.5f, 0.5f, 0, 0, 780, 460), radius: 24, blocks: true).Object;
         Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(720, 4), new(0.5f, 1f)), radius: 2);
-        Text(card, "Title", "Before you hit the trail", 42, MenuTheme.Text, At(0.5f, 1f, 0, -62, 700, 60), bold: true);
+        Text(card, "Title", "Before you hit the trail", 42, MenuTheme.Text, At(0.5f, 1f, 0, -40, 700, 60), bold: true);
         Text(card, "Body",
             "Wildroute is free to play and shows ads. Our ad partners may use your device's identifier to choose them. "
             + "Read how we handle your data, then tell us whether you agree.",
-            25, MenuTheme.SoftText, At(0.5f, 1f, 0, -170, 680, 130));
+            25, MenuTheme.SoftText, At(0.5f, 1f, 0, -112, 680, 110));
         var privacy = Button(card, "PrivacyButton", "Privacy Policy", MenuTheme.Calm, At(0.5f, 0f, -175, 165, 320, 56), 24, consent.openPrivacyPolicy);
         var terms = Button(card, "TermsButton", "Terms of Use", MenuTheme.Calm, At(0.5f, 0f, 175, 165, 320, 56), 24, consent.openTermPolicy);
         var decline = Button(card, "DeclineButton", "Decline", MenuTheme.Muted, At(0.5f, 0f, -175, 70, 320, 70), 30, consent.No);
@@ -75,7 +75,7 @@ public static class StartScene
         splash.SetActive(false);
         Text(splash, "Presents", "PELLIMAR PRESENTS", 26, MenuTheme.Text, At(0.5f, 1f, 0, -150, 800, 40), bold: true, outline: true);
         Text(splash, "Title", "Wildroute", 132, MenuTheme.Text, At(0.5f, 1f, 0, -260, 1100, 150), bold: true, outline: true);
-        Text(splash, "Tagline", "Ten stories. One jeep. No roads.", 30, Color.Hex("#ffe7c2"), At(0.5f, 1f, 0, -360, 900, 44), outline: true);
+        Text(splash, "Tagline", "Ten stories. One jeep. No roads.", 30, Color.Hex("#ffe7c2"), At(0.5f, 1f, 0, -425, 900, 44), outline: true);
         return splash;
     }
 

@@ -29,6 +29,13 @@ public sealed class ScriptedPlayer : Behaviour
     private double lastHeadway;
     private float bestDistance = float.MaxValue;
     private IDriveGoal? goal;
+    private readonly Dictionary<PromptButton, double> promptSeen = new();
+    private double reverseUntil;
+
+    /// <summary>Real seconds between a prompt showing and the press.</summary>
+    public const float ReactionTime = 0.4f;
+    /// <summary>Game seconds without headway before backing up and turning away from what blocks the way.</summary>
+    public const float BlockedLimit = 3f;
 
     /// <summary>Adds the scripted player on an object kept across scene loads.</summary>
     public static ScriptedPlayer Attach()
@@ -90,13 +97,18 @@ public sealed class ScriptedPlayer : Behaviour
 
     private void PressPrompts()
     {
-        foreach (var prompt in SceneObject.FindAll<PromptButton>())
+        var shown = SceneObject.FindAll<PromptButton>();
+        foreach (var gone in promptSeen.Keys.Where(p => !shown.Contains(p)).ToList()) promptSeen.Remove(gone);
+        foreach (var prompt in shown)
         {
             var button = prompt.GetComponent<UiButton>();
             // Through hit testing, as a finger would: a covered button stays unpressed.
             if (button is null || !button.Interactable || !UiSystem.IsReachable(button)) continue;
-            Step(prompt.Kind == PromptKind.Photo ? "photo" : "choice");
-            UiSystem.Click(button);
+            // A player needs a moment to see the button (and the layout a frame to place it).
+            if (!promptSeen.TryGetValue(prompt, out var since)) { promptSeen[prompt] = Clock.RealTime; continue; }
+            if (Clock.RealTime - since < ReactionTime) continue;
+            if (UiSystem.Click(button)) Step(prompt.Kind == PromptKind.Photo ? "photo" : "choice");
+            promptSeen.Remove(prompt);
             return; // one press a frame, as a finger would
         }
     }
@@ -121,9 +133,13 @@ public sealed class ScriptedPlayer : Behaviour
         }
 
         var pos = car.Transform.Position;
-        var to = goal.GoalPosition - pos;
+        var toGoal = goal.GoalPosition - pos;
+        toGoal.Y = 0;
+        float distance = toGoal.Length();
+        // Keep to the road where the level has one; cutting across country ends on a slope too steep to climb.
+        var route = SceneObject.FindFirst<DriveRoute>();
+        var to = (route?.Steer(pos, goal.GoalPosition) ?? goal.GoalPosition) - pos;
         to.Y = 0;
-        float distance = to.Length();
         if (distance < bestDistance - 1f)
         {
             bestDistance = distance;
@@ -134,14 +150,25 @@ public sealed class ScriptedPlayer : Behaviour
         var fwd = car.Transform.Forward;
         fwd.Y = 0;
         float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathX.Rad2Deg;
-        // With x to the right of z, the cross product's y is positive when the goal lies to the right, and a
-        // positive steering turns the vehicle right.
+        // The cross product's y is positive when the goal lies to the right (y up, x right, z forward); steering +1 is right.
         car.Steering = Math.Clamp(angle / 30f, -1f, 1f);
         float speedWanted = distance < 15 ? 25 : 60;
         car.Throttle = car.Speed < speedWanted ? (MathF.Abs(angle) > 100 ? 0.4f : 1f) : 0f;
         car.Handbrake = false;
 
-        if (Clock.Time - lastHeadway > StuckLimit) Nudge(car, goal.GoalPosition);
+        // Blocked (a car in the way, a rock): back up with the wheel turned the other way, as a driver would.
+        double blocked = Clock.Time - lastHeadway;
+        if (Clock.Time < reverseUntil)
+        {
+            car.Throttle = -1f;
+            car.Steering = -car.Steering;
+        }
+        else if (blocked > BlockedLimit && MathF.Abs(car.Speed) < 3f && blocked < StuckLimit)
+        {
+            reverseUntil = Clock.Time + 1.5;
+        }
+
+        if (blocked > StuckLimit) Nudge(car, goal.GoalPosition);
     }
 
     /// <summary>Moves a vehicle that made no headway to a few metres before its goal, facing it.</summary>

@@ -361,8 +361,40 @@ public sealed class SceneObject
             case ICopyRemappable r:
                 return r.CopyFor(map);
             default:
-                return v;
+                return CopyCollection(v, map) ?? v;
         }
+    }
+
+    /// <summary>A copy of a set, dictionary, queue or stack with its comparer kept and its elements remapped; null for anything else.</summary>
+    private static object? CopyCollection(object v, Dictionary<object, object> map)
+    {
+        var type = v.GetType();
+        if (!type.IsGenericType) return null;
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(HashSet<>))
+        {
+            var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+            var add = type.GetMethod("Add")!;
+            foreach (var e in (IEnumerable)v) add.Invoke(copy, [e is null ? null : CopyElement(e, map)]);
+            return copy;
+        }
+        if (def == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(v))!;
+            foreach (DictionaryEntry e in (IDictionary)v) copy[CopyElement(e.Key, map)] = e.Value is null ? null : CopyElement(e.Value, map);
+            return copy;
+        }
+        if (def == typeof(Queue<>) || def == typeof(Stack<>))
+        {
+            var items = new List<object?>();
+            foreach (var e in (IEnumerable)v) items.Add(e is null ? null : CopyElement(e, map));
+            if (def == typeof(Stack<>)) items.Reverse(); // a stack lists its top first
+            var copy = Activator.CreateInstance(type)!;
+            var put = type.GetMethod(def == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            foreach (var e in items) put.Invoke(copy, [e]);
+            return copy;
+        }
+        return null;
     }
 
     private static object CopyElement(object e, Dictionary<object, object> map)

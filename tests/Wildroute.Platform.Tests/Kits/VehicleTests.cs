@@ -255,3 +255,27 @@ public class HandlingTests
         Assert.True(car.Speed > 40f);
     }
 }
+
+public class DamageTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hitting_a_wall_hard_wears_the_car_only_while_damage_is_on(bool damageOn)
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        car.Teleport(new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        car.DamageEnabled = damageOn;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2, 60);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 4, 1));
+        car.Throttle = 1;
+        World.RunFor(8f);
+        Assert.True(car.Transform.Position.Z < 60, "drove through the wall");
+        if (damageOn) Assert.True(car.Damage > 0.2f, $"damage {car.Damage}");
+        else Assert.Equal(0f, car.Damage);
+        car.Repair();
+        Assert.Equal(0f, car.Damage);
+    }
+}

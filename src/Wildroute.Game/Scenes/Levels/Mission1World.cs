@@ -23,6 +23,7 @@ public sealed class Mission1World : ILevelWorld
         var root = level.Level;
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 12, Length);
         var t = site.Terrain;
+        Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);
@@ -48,7 +49,7 @@ public sealed class Mission1World : ILevelWorld
         var (shopDest, _) = Destination(root, "Shopdestination", t.RoadPoint(ShopZ), z => z.Shop = true);
         var (breakDest, _) = Destination(root, "AfterShopDestination", t.RoadPoint(BreakZ), z => z.Carbreak = true);
         var enableCar = new SceneObject("Rented Car Zone", breakDest);
-        enableCar.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ZoneSize; c.Center = new Vector3(0, 2.5f, 0); });
+        RoundTrigger(enableCar);
         var showRented = enableCar.AddComponent<EnableCar>();
 
         var arrow1 = Arrow(root, "Arrow1", jeep, shopDest);

@@ -18,6 +18,7 @@ public sealed class Mission2World : ILevelWorld
         var root = level.Level;
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 23, Length);
         var t = site.Terrain;
+        Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);

@@ -8,7 +8,16 @@ namespace Wildroute.Game.SceneData.Levels;
 /// <summary>Scene pieces the mission worlds share: zones, poses, people, coins, cut-scene rigs and the photo HUD.</summary>
 public static class MissionKit
 {
-    public static readonly Vector3 ZoneSize = new(12, 6, 12);
+    /// <summary>Zones are round, so a marker that spins does not sweep its zone's edge over a waiting vehicle.</summary>
+    public const float ZoneRadius = 6.5f;
+
+    /// <summary>The level's road as a route for drivers that keep to it.</summary>
+    public static DriveRoute Route(SceneObject level, TrackTerrain terrain, float every = 5f)
+    {
+        var route = level.AddComponent<DriveRoute>();
+        for (float z = 0; z <= terrain.Length; z += every) route.Points.Add(terrain.RoadPoint(z));
+        return route;
+    }
 
     /// <summary>A pose marker (position and rotation) under the level.</summary>
     public static Transform Pose(SceneObject level, string name, (Vector3 position, Quaternion rotation) pose)
@@ -28,12 +37,15 @@ public static class MissionKit
     }
 
     /// <summary>A box trigger zone carrying a <see cref="TriggerShop"/> of the given kind.</summary>
-    public static TriggerShop Zone(SceneObject parent, string name, Action<TriggerShop> kind, Vector3? size = null)
+    public static TriggerShop Zone(SceneObject parent, string name, Action<TriggerShop> kind, float radius = ZoneRadius)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent(new BoxCollider { IsTrigger = true, Size = size ?? ZoneSize, Center = new Vector3(0, 2.5f, 0) });
+        RoundTrigger(o, radius);
         return o.AddComponent(kind);
     }
+
+    public static void RoundTrigger(SceneObject o, float radius = ZoneRadius)
+        => o.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = radius; c.Center = new Vector3(0, 1f, 0); });
 
     /// <summary>The arrow over the player's vehicle, pointing at a destination.</summary>
     public static SceneObject Arrow(SceneObject level, string name, SceneObject follow, SceneObject target)
