@@ -21,6 +21,7 @@ public sealed class Mission4World : ILevelWorld
         var root = level.Level;
         var site = LevelSite.Build(root.Transform, LevelTheme.Autumn, seed: 34, Length);
         var t = site.Terrain;
+        Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);

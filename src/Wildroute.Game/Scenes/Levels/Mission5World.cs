@@ -26,6 +26,7 @@ public sealed class Mission5World : ILevelWorld
         var root = level.Level;
         var site = LevelSite.Build(root.Transform, LevelTheme.Winter, seed: 45, Length, pond: false);
         var t = site.Terrain;
+        Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);
