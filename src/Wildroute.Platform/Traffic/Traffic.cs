@@ -285,11 +285,16 @@ public class TrafficCar : Behaviour
     private void Pose(bool snap)
     {
         var (p, heading) = Road!.LanePoint(DistanceAlong, Direction);
-        float y = Physics.SampleGround(p.X, p.Z, p.Y + 5f, out var hit, Object) ? hit.Height : p.Y;
-        p.Y = y;
-        // Turn smoothly rather than snapping at each corner of the path.
-        var look = MathX.LookRotation(heading);
-        var rot = Transform.Rotation;
-        Transform.SetPositionAndRotation(p, snap ? look : MathX.Slerp(rot, look, 0.2f));
+        // Search from a little above the road and the car, so a hill between path points is found but a bridge overhead is not.
+        float top = MathF.Max(p.Y, snap ? p.Y : Transform.Position.Y) + 5f;
+        p.Y = GroundAt(p, top) ?? p.Y;
+        // Pitch with the slope under the car.
+        float front = GroundAt(p + heading * 1.8f, top) ?? p.Y;
+        float back = GroundAt(p - heading * 1.8f, top) ?? p.Y;
+        var look = MathX.LookRotation(Vector3.Normalize(heading * 3.6f + new Vector3(0, front - back, 0)));
+        Transform.SetPositionAndRotation(p, snap ? look : MathX.Slerp(Transform.Rotation, look, 0.2f));
     }
+
+    private float? GroundAt(Vector3 p, float below)
+        => Physics.SampleGround(p.X, p.Z, below, out var hit, Object) ? hit.Height : null;
 }

@@ -124,6 +124,26 @@ public class AudioTests
     }
 
     [Fact]
+    public void Spatial_sources_fade_with_distance_to_the_latest_listener()
+    {
+        World.Reset();
+        var s = Source(Tone(), a => { a.Spatial = true; a.MinDistance = 10; a.MaxDistance = 30; });
+        Assert.Equal(1f, s.EffectiveVolume); // no listener: heard in full
+        var near = new SceneObject("Near").AddComponent<AudioListener>();
+        near.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(1f, s.EffectiveVolume);
+        var far = new SceneObject("Far").AddComponent<AudioListener>();
+        far.Transform.Position = new Vector3(20, 0, 0);
+        Assert.Same(far, AudioListener.Current);
+        Assert.Equal(0.5f, s.EffectiveVolume, 3);
+        far.Transform.Position = new Vector3(0, 0, 40);
+        Assert.Equal(0f, s.EffectiveVolume);
+        far.Object.SetActive(false);
+        Assert.Same(near, AudioListener.Current);
+        Assert.Equal(1f, s.EffectiveVolume);
+    }
+
+    [Fact]
     public void A_copied_source_does_not_share_the_original_s_plays()
     {
         World.Reset();
