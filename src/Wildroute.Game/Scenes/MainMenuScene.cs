@@ -101,9 +101,9 @@ public static class MainMenuScene
 
         var card = Image(panel, "StoryCard", MenuTheme.Panel, At(0.5f, 0.5f, 0, -20, 560, 400), radius: 24, blocks: true).Object;
         Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(500, 4), new(0.5f, 1f)), radius: 2);
-        Text(card, "Title", "STORY", 64, MenuTheme.Text, At(0.5f, 1f, 0, -70, 500, 80), bold: true);
+        Text(card, "Title", "STORY", 64, MenuTheme.Text, At(0.5f, 1f, 0, -45, 500, 80), bold: true);
         Text(card, "Body", "Ten missions, from a trip to the shop to the final drive. Each one opens the next.",
-            26, MenuTheme.SoftText, At(0.5f, 1f, 0, -175, 480, 110));
+            26, MenuTheme.SoftText, At(0.5f, 1f, 0, -140, 480, 90));
         buttons["StoryButton"] = Button(card, "StoryButton", "Select Mission", MenuTheme.Go, At(0.5f, 0f, 0, 70, 380, 80), 34,
             switcher.ContinueToLevelSelection);
         return panel;
@@ -138,16 +138,16 @@ public static class MainMenuScene
                 () => levels!.SelectLevel(index), () => levels!.GOtoGamePlay());
             var o = b.Object;
             Text(o, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 72, MenuTheme.Text,
-                At(0.5f, 1f, 0, -62, 200, 90), bold: true);
-            Text(o, "Name", MissionNames[i], 24, MenuTheme.SoftText, At(0.5f, 0f, 0, 70, 200, 34), bold: true);
+                At(0.5f, 1f, 0, -14, 200, 90), bold: true);
+            Text(o, "Name", MissionNames[i], 24, MenuTheme.SoftText, At(0.5f, 0f, 0, 60, 200, 34), bold: true);
 
             var open = Image(o, "Open", MenuTheme.Go, r => r.At(new(0.5f, 0f), new(0, 12), new(180, 40), new(0.5f, 0f)), radius: 10).Object;
             Text(open, "Label", "PLAY", 24, MenuTheme.Text, r => r.Stretch(), bold: true);
 
-            var locked = Image(o, "Lock", Color.Hex("#0c1a10c0"), r => r.Stretch(), radius: 14).Object;
-            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 22, 44, 50), radius: 20);
-            Image(locked, "ShackleHole", Color.Hex("#1a2a1e"), At(0.5f, 0.5f, 0, 20, 24, 34), radius: 12);
-            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -10, 68, 52), radius: 8);
+            var locked = Image(o, "Lock", Color.Hex("#0c1a10e0"), r => r.Stretch(), radius: 14).Object;
+            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 34, 44, 50), radius: 20);
+            Image(locked, "ShackleHole", Color.Hex("#0c1a10"), At(0.5f, 0.5f, 0, 32, 24, 34), radius: 12);
+            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, 2, 68, 52), radius: 8);
             Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
 
             // Open levels pop in one after another and catch a sweep of light now and then.
@@ -223,7 +223,7 @@ public static class MainMenuScene
     private static void Header(SceneObject panel, string title)
     {
         Image(panel, "HeaderShade", Color.Hex("#0c1a1099"), r => r.At(new(0.5f, 1f), Vector2.Zero, new(1280, 124), new(0.5f, 1f)));
-        Text(panel, "Title", title, 56, MenuTheme.Text, At(0.5f, 1f, 0, -62, 800, 80), bold: true, outline: true);
+        Text(panel, "Title", title, 56, MenuTheme.Text, At(0.5f, 1f, 0, -22, 800, 80), bold: true, outline: true);
     }
 
     private static UiButton BackButton(SceneObject panel, Action back)
