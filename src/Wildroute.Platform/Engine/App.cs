@@ -10,7 +10,7 @@ public static class App
 {
     private static string? dataDirectory;
 
-    /// <summary>Set by the host; false when the process should close.</summary>
+    /// <summary>True once something asked the application to quit; the host then closes.</summary>
     public static bool QuitRequested { get; private set; }
 
     /// <summary>"Desktop" here; the game tests it where it differs per platform.</summary>

@@ -5,8 +5,10 @@ using Wildroute.Platform.Traffic;
 
 namespace Wildroute.Game.Tests.Core;
 
-public class GamePlaySceneTests
+public class GamePlaySceneTests : IDisposable
 {
+    public void Dispose() => LevelWorlds.Substitute = null;
+
     private static LevelManager Open(int? storedLevel = null)
     {
         World.Reset();
@@ -19,10 +21,11 @@ public class GamePlaySceneTests
 
     [Theory]
     [InlineData(null, 0)]
-    [InlineData(4, 4)]   // mission 4 hides its jeep through the opening cut-scene
+    [InlineData(4, 4)]
     [InlineData(9, 9)]
     public void Opens_the_stored_level_with_its_jeep_and_the_hud(int? stored, int expected)
     {
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
         var lm = Open(stored);
         Assert.Equal(GamePlayScene.LevelCount, lm.Levels.Length);
         for (int i = 0; i < lm.Levels.Length; i++) Assert.Equal(i == expected, lm.Levels[i].ActiveSelf);
@@ -34,8 +37,27 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void Every_level_world_builds_and_opens()
+    {
+        for (int i = 0; i < GamePlayScene.LevelCount; i++)
+        {
+            World.Reset();
+            using var log = new LogCapture();
+            SettingsStore.SetInt(PrefKeys.CurrentLevel, i);
+            GameScenes.RegisterAll();
+            Scenes.LoadNow(GameScenes.GamePlay);
+            World.Run(30);
+            var lm = LevelManager.instance!;
+            Assert.True(lm.Levels[i].ActiveSelf, $"level {i} is open");
+            Assert.DoesNotContain(log.Lines(LogLevel.Error), l => l.StartsWith("Building level", StringComparison.Ordinal));
+            Assert.Equal(GamePlayScene.LevelCount, lm.Levels.Length);
+        }
+    }
+
+    [Fact]
     public void A_level_can_be_failed_restarted_won_and_left_for_the_next()
     {
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
         var lm = Open(0);
         lm.LevelFail();
         Assert.True(lm.LvlFail!.ActiveSelf);
@@ -54,7 +76,13 @@ public class GamePlaySceneTests
     }
 
     // A level with no world of its own: the stand-in free drive, with the driving HUD shown at once.
-    private static int FreeDrive => Enumerable.Range(0, GamePlayScene.LevelCount).Last(i => !LevelWorlds.Registered.Contains(i));
+    private const int FreeDrive = 7;
+
+    private static LevelManager OpenFreeDrive()
+    {
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
+        return Open(FreeDrive);
+    }
 
     private static UiButton ButtonOn(SceneObject panel, string name)
         => panel.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Object.Name == name);
@@ -62,7 +90,7 @@ public class GamePlaySceneTests
     [Fact]
     public void The_pause_button_pauses_and_the_pause_panel_resumes()
     {
-        var lm = Open(FreeDrive);
+        var lm = OpenFreeDrive();
         var pauseButton = SceneObject.FindIncludingInactive(GamePlayScene.Names.PauseButton)!.GetComponent<UiButton>()!;
         Assert.True(UiSystem.Click(pauseButton));
         Assert.True(lm.Pauspnl!.ActiveSelf);
@@ -77,7 +105,7 @@ public class GamePlaySceneTests
     [Fact]
     public void The_win_panel_offers_next_and_menu_but_no_restart()
     {
-        var lm = Open(FreeDrive);
+        var lm = OpenFreeDrive();
         lm.Win();
         var names = lm.Winpnl!.GetComponentsInChildren<UiButton>().Select(b => b.Object.Name).ToArray();
         Assert.Equal(["Menu", "Next"], names.Order().ToArray());
@@ -88,7 +116,7 @@ public class GamePlaySceneTests
     [Fact]
     public void The_loading_screen_covers_every_button_beneath_it()
     {
-        var lm = Open(FreeDrive);
+        var lm = OpenFreeDrive();
         lm.LevelFail();
         var restart = ButtonOn(lm.LvlFail!, "Restart");
         Assert.True(UiSystem.IsReachable(restart));
@@ -103,7 +131,7 @@ public class GamePlaySceneTests
     [Fact]
     public void Traffic_drives_on_the_level_road_3_s_after_the_level_starts()
     {
-        Open(FreeDrive);
+        OpenFreeDrive();
         var spawner = SceneObject.FindIncludingInactive(GamePlayScene.Names.TrafficSpawner)!;
         World.RunFor(2.8f);
         Assert.False(spawner.ActiveSelf);
@@ -115,7 +143,7 @@ public class GamePlaySceneTests
     [Fact]
     public void The_on_screen_pedals_drive_the_current_car()
     {
-        var lm = Open(FreeDrive);
+        var lm = OpenFreeDrive();
         var car = lm.currentcar!.GetComponent<Wildroute.Platform.Vehicles.VehicleController>()!;
         var controls = SceneObject.FindIncludingInactive(GamePlayScene.Names.Controls)!;
         var gas = ButtonOn(controls, "Gas");
@@ -133,7 +161,7 @@ public class GamePlaySceneTests
     [InlineData("Finish Zone", true)]
     public void The_stand_in_level_is_failed_in_the_pond_and_won_at_the_flag(string zoneName, bool wins)
     {
-        var lm = Open(FreeDrive);
+        var lm = OpenFreeDrive();
         var level = lm.Levels[lm.currentlevel];
         var zone = level.GetComponentsInChildren<Collider>(includeInactive: true).Single(c => c.Object.Name == zoneName);
         World.Step();

@@ -54,8 +54,12 @@ public static class LevelWorlds
 {
     private static Dictionary<int, Type>? found;
 
+    /// <summary>Tests put every level on a stand-in world here; null uses the registered worlds.</summary>
+    internal static Func<int, ILevelWorld>? Substitute;
+
     public static ILevelWorld For(int levelIndex)
     {
+        if (Substitute != null) return Substitute(levelIndex);
         found ??= Discover();
         return found.TryGetValue(levelIndex, out var t) ? (ILevelWorld)Activator.CreateInstance(t)! : new FreeDriveWorld();
     }
