@@ -17,6 +17,8 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level2? lvl2;
     public Level4? lvl4;
     public Level5? lvl5;
+    public Level9? lvl9;
+    public Level10? lvl10;
 
     public bool Shop;
     public bool Carbreak;
@@ -24,9 +26,11 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool appleforest;
     public bool SnowMountain;
     public bool SnowCarChange;
+    public bool BunjeeJump;
+    public bool LevelEnd;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || BunjeeJump || LevelEnd || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -84,6 +88,18 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlaySnowCarChange();
+        }
+        if (BunjeeJump && player)
+        {
+            lvl9!.Playbungee();
+        }
+        if (LevelEnd && player)
+        {
+            lvl10!.Car3.InputEnabled = false;
+            lvl10.Destination.SetActive(false);
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            LevelManager.instance!.Win();
         }
     }
 
