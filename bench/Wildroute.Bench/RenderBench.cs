@@ -111,6 +111,7 @@ public static unsafe class RenderBench
         Set("fogColor", new Vector3(cam.ClearColor.R, cam.ClearColor.G, cam.ClearColor.B));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(E.SceneLighting.FogStart, E.SceneLighting.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogOn"), 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightsOn"), 1, ShaderUniformDataType.Int);
 
         var view = Matrix4x4.CreateTranslation(-cam.Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation))
                    * Matrix4x4.CreateScale(1, 1, -1);

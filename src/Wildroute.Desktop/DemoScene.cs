@@ -145,7 +145,7 @@ public static class DemoScene
     private static void Panel()
     {
         var canvas = UiFactory.Canvas("Demo UI");
-        var panel = UiFactory.Image(canvas.Object, "Panel", new Vector2(-40, -40), new Vector2(500, 330), UiTheme.Panel,
+        var panel = UiFactory.Image(canvas.Object, "Panel", new Vector2(-40, -40), new Vector2(500, 360), UiTheme.Panel,
             anchor: UiAnchor.TopRight, cornerRadius: 18, takesPointer: true);
         var p = panel.Object;
         UiFactory.Text(p, "Title", "Wildroute", new Vector2(0, -20), new Vector2(460, 50), 36, anchor: UiAnchor.Top, bold: true);
@@ -156,7 +156,7 @@ public static class DemoScene
             status.Text = $"Quality {Quality.Level}";
         }, anchor: UiAnchor.Center);
         var name = UiFactory.InputField(p, "Name", new Vector2(0, -60), 16, placeholder: "Your name", anchor: UiAnchor.Center);
-        UiFactory.Button(p, "Go", "Drive", new Vector2(0, 24), () => status.Text = name.Text.Length > 0 ? $"Have a good drive, {name.Text}!" : "Have a good drive!",
+        UiFactory.Button(p, "Go", "Drive", new Vector2(0, 20), () => status.Text = name.Text.Length > 0 ? $"Have a good drive, {name.Text}!" : "Have a good drive!",
             new Vector2(220, 64), anchor: UiAnchor.Bottom);
     }
 }

@@ -14,7 +14,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<E.RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
     private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogRange,
-        locUnlit, locFog, locPointPos, locPointColor, locPointCount;
+        locUnlit, locFog, locPointPos, locPointColor, locPointCount, locLights;
 
     private readonly int locShadowsOn, locLightVP, locShadowMap, locShadowTexel, locShadowSoft;
     private readonly Shader depthShader;
@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
         locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        locLights = Raylib.GetShaderLocation(shader, "lightsOn");
         locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
         locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
         locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
@@ -287,8 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * E.MathX.Deg2Rad), tanX = tanY * aspect;
         float secY = MathF.Sqrt(1 + tanY * tanY), secX = MathF.Sqrt(1 + tanX * tanX);
         int mask = cam.CullingMask;
-        int lastUnlit = -1, lastFog = -1;
-        var maps = material.Maps;
+        lastUnlit = lastFog = lastLights = -1;
         foreach (var r in E.MeshRenderer.All)
         {
             var mesh = r.Mesh;
@@ -305,16 +305,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
             if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
 
-            int unlit = r.Unlit ? 1 : 0, fog = r.IgnoreFog || !E.SceneLighting.Fog ? 0 : 1;
-            if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
-            if (fog != lastFog) { Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Int); lastFog = fog; }
-            maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(r.Color);
-            maps[(int)MaterialMapIndex.Albedo].Texture = r.Texture != null ? GpuCache.Texture(r.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            bool transparent = r.Color.A < 0.999f;
-            if (transparent) Rlgl.DisableDepthMask();
-            var m = Matrix4x4.Transpose(world);
-            foreach (var part in g.Parts) { Raylib.DrawMesh(part, material, m); DrawCalls++; }
-            if (transparent) Rlgl.EnableDepthMask();
+            if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
+            DrawRenderer(r, g.Parts, world);
+        }
+        // See-through things last, farthest first, over what is behind them and without hiding each other.
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => b.depth.CompareTo(a.depth));
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in transparent) DrawRenderer(r, GpuCache.Mesh(r.Mesh!).Parts, r.Transform.WorldMatrix);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            transparent.Clear();
         }
 
         if (shadowsActive)
@@ -333,20 +335,53 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    private readonly List<(E.MeshRenderer r, float depth)> transparent = new();
+    private readonly List<(E.Light light, float distance)> nearLights = new();
+    private int lastUnlit, lastFog, lastLights;
+    private int sunMask;
+    private readonly int[] pointMask = new int[MaxPointLights];
+    private int pointCount;
+
+    private void DrawRenderer(E.MeshRenderer r, Raylib_cs.Mesh[] parts, Matrix4x4 world)
+    {
+        int unlit = r.Unlit ? 1 : 0, fog = r.IgnoreFog || !E.SceneLighting.Fog ? 0 : 1;
+        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        if (fog != lastFog) { Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Int); lastFog = fog; }
+        // Which lights reach this layer: bit 0 the sun, bit i + 1 point light i.
+        int bit = 1 << (r.Object.Layer & 31);
+        int lights = (sunMask & bit) != 0 ? 1 : 0;
+        for (int i = 0; i < pointCount; i++) if ((pointMask[i] & bit) != 0) lights |= 2 << i;
+        if (lights != lastLights) { Raylib.SetShaderValue(shader, locLights, lights, ShaderUniformDataType.Int); lastLights = lights; }
+        var maps = material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(r.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = r.Texture != null ? GpuCache.Texture(r.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var m = Matrix4x4.Transpose(world);
+        foreach (var part in parts) { Raylib.DrawMesh(part, material, m); DrawCalls++; }
+    }
+
     private void SetFrameUniforms(E.Camera cam, Vector3 camPos, E.Color clear, float far)
     {
         E.Light? sun = null;
-        int points = 0;
+        nearLights.Clear();
         foreach (var l in E.Light.All)
         {
             if (!l.IsActiveAndEnabled) continue;
             if (l.Kind == E.LightKind.Directional) { sun ??= l; continue; }
-            if (points >= MaxPointLights) continue;
-            var p = l.Transform.Position;
-            pointPos[points] = new Vector4(p, MathF.Max(0.01f, l.Range));
-            pointColor[points] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 0);
-            points++;
+            float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (d < far) nearLights.Add((l, d));
         }
+        // The shader takes a few point lights: those nearest the camera.
+        if (nearLights.Count > MaxPointLights) nearLights.Sort((a, b) => a.distance.CompareTo(b.distance));
+        int points = Math.Min(nearLights.Count, MaxPointLights);
+        for (int i = 0; i < points; i++)
+        {
+            var l = nearLights[i].light;
+            pointPos[i] = new Vector4(l.Transform.Position, MathF.Max(0.01f, l.Range));
+            pointColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 0);
+            pointMask[i] = l.CullingMask;
+        }
+        pointCount = points;
+        sunMask = sun?.CullingMask ?? 0;
         var dir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         var lc = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
         Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
@@ -515,6 +550,7 @@ internal static class LitShader
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         uniform int pointCount;
+        uniform int lightsOn;
         uniform int shadowsOn;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
@@ -558,11 +594,12 @@ internal static class LitShader
             {
                 vec3 n = normalize(fragNormal);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float diffuse = max(dot(n, -lightDir), 0.0);
+                float diffuse = (lightsOn & 1) != 0 ? max(dot(n, -lightDir), 0.0) : 0.0;
                 if (shadowsOn == 1 && diffuse > 0.0) diffuse *= sunVisible(n, diffuse);
                 vec3 light = ambient + lightColor * diffuse;
                 for (int i = 0; i < pointCount; i++)
                 {
+                    if ((lightsOn & (2 << i)) == 0) continue;
                     vec3 d = pointPos[i].xyz - fragPos;
                     float dist = length(d);
                     float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);

@@ -10,7 +10,7 @@ public static class App
 {
     private static string? dataDirectory;
 
-    /// <summary>Set by the host; false when the process should close.</summary>
+    /// <summary>True once something asked the application to quit; the host then closes.</summary>
     public static bool QuitRequested { get; private set; }
 
     /// <summary>"Desktop" here; the game tests it where it differs per platform.</summary>
@@ -36,9 +36,12 @@ public static class App
         set => dataDirectory = value;
     }
 
+    /// <summary>The user's data folder: $XDG_DATA_HOME or ~/.local/share on Linux, AppData\Local on Windows, Application Support on macOS.</summary>
     public static string DefaultDataDirectory()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "Wildroute");
