@@ -16,14 +16,17 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level1? lvl1;
     public Level2? lvl2;
     public Level4? lvl4;
+    public Level5? lvl5;
 
     public bool Shop;
     public bool Carbreak;
     public bool waterfall;
     public bool appleforest;
+    public bool SnowMountain;
+    public bool SnowCarChange;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -67,6 +70,20 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl4.StartAppleScene();
+        }
+        if (SnowMountain && player)
+        {
+            lvl5!.Car2.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl5.PlayCantGoSnow();
+        }
+        if (SnowCarChange && player)
+        {
+            lvl5!.Car2.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl5.PlaySnowCarChange();
         }
     }
 

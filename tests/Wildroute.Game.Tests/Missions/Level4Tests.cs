@@ -14,8 +14,6 @@ public class Level4Tests
         m = Script<Level4>(3);
     }
 
-    private static bool TrafficOn => LevelManager.instance!.TrafficSpawner!.ActiveSelf;
-
     private void SkipToApples()
     {
         m.skip1scene();

@@ -8,10 +8,11 @@ namespace Wildroute.Game.Tests.Missions;
 /// <summary>Opens the real gameplay scene at a level and finds the mission's pieces.</summary>
 internal static class MissionFixture
 {
-    public static LevelManager Open(int level)
+    public static LevelManager Open(int level, bool sound = false)
     {
         World.Reset();
         SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
+        if (sound) SettingsStore.SetInt(PrefKeys.Sound, 1);
         GameScenes.RegisterAll();
         Scenes.LoadNow(GameScenes.GamePlay);
         World.Step();
@@ -42,4 +43,10 @@ internal static class MissionFixture
     }
 
     public static float Alpha(UiImage image) => image.Color.A;
+
+    public static AudioSource Music => LevelManager.instance!.ad!;
+
+    public static bool MusicOn => Music.IsPlaying || Music.IsScheduled;
+
+    public static bool TrafficOn => LevelManager.instance!.TrafficSpawner!.ActiveSelf;
 }

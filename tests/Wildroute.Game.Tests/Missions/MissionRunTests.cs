@@ -21,6 +21,7 @@ public class MissionRunTests
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(3, 5)]
+    [InlineData(4, 6)]
     public void The_scripted_player_wins_the_mission_and_unlocks_its_picture(int level, int picture)
     {
         Open(level);

@@ -21,6 +21,7 @@ public sealed class Mission4World : ILevelWorld
         var root = level.Level;
         var site = LevelSite.Build(root.Transform, LevelTheme.Autumn, seed: 34, Length);
         var t = site.Terrain;
+        Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);
@@ -89,7 +90,7 @@ public sealed class Mission4World : ILevelWorld
         b.CurrentColor = Color.Rgb(60, 130, 40);
         Shapes.AddBox(b, Matrix4x4.CreateTranslation(at + new Vector3(-side * 0.1f, 2.65f, 0.35f)), new Vector3(0.06f, 0.12f, 0.2f), Color.Rgb(60, 130, 40));
         Shapes.AddBox(b, Matrix4x4.CreateTranslation(at + new Vector3(-side * 0.1f, 2.3f, -0.45f)), new Vector3(0.05f, 0.14f, 0.5f), Color.Rgb(40, 40, 40));
-        Mesh(root, "Apple Sign", b);
+        AddMesh(root, "Apple Sign", b);
     }
 
     /// <summary>The opening: the friends stand about the jeep, open an empty basket, and the camera sweeps up the road.</summary>

@@ -35,7 +35,7 @@ public static class MissionProps
         => Prop(VehicleFactory.SnowVehicle(scene.Transform, name, paint));
 
     /// <summary>Adds a merged mesh under a parent.</summary>
-    public static SceneObject Mesh(SceneObject parent, string name, MeshBuilder b)
+    public static SceneObject AddMesh(SceneObject parent, string name, MeshBuilder b)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent(new MeshRenderer { Mesh = b.ToMesh(name) });
@@ -98,7 +98,7 @@ public static class AppleGrove
         var gateB = MissionProps.Beside(t, z + 6f, side * 8.5f);
         Props.AddFence(b, MissionProps.Beside(t, z - 28f, side * 8.5f), gateA, wood);
         Props.AddFence(b, gateB, MissionProps.Beside(t, z + 28f, side * 8.5f), wood);
-        MissionProps.Mesh(root, "Orchard", b);
+        MissionProps.AddMesh(root, "Orchard", b);
         var centre = MissionProps.Beside(t, z, side * 20f);
         return new Site(centre, trees);
     }

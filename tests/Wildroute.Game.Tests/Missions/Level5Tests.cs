@@ -1,0 +1,153 @@
+using Wildroute.Game.Core;
+using Wildroute.Game.Missions;
+using Wildroute.Platform.Vehicles;
+using static Wildroute.Game.Tests.Missions.MissionFixture;
+
+namespace Wildroute.Game.Tests.Missions;
+
+public class Level5Tests
+{
+    private readonly Level5 m;
+
+    public Level5Tests()
+    {
+        ControlModes.Mode = ControlModes.SteeringWheel;
+        Open(4, sound: true);
+        m = Script<Level5>(4);
+    }
+
+    /// <summary>Through the barrier scene, to the second drive.</summary>
+    private void PastTheBarrier()
+    {
+        m.PlayCantGoSnow();
+        World.RunFor((float)m.CantGoSnowPD.Duration + 0.1f);
+    }
+
+    /// <summary>Through the new-vehicle scene to its photo pause.</summary>
+    private void ToThePhoto()
+    {
+        PastTheBarrier();
+        m.PlaySnowCarChange();
+        World.RunFor(Level5.RentPoint + 0.1f);
+        m.RentCar();
+        World.RunFor(Level5.PhotoAfterRent + 0.1f);
+    }
+
+    [Fact]
+    public void The_mission_starts_driving_with_the_barrier_up_the_first_markers_music_and_traffic_3_s_later()
+    {
+        Assert.True(m.Car2.Object.ActiveSelf && m.Car2.InputEnabled);
+        Assert.Equal(m.Carpos.Position.Z, m.Car2.Transform.Position.Z, 0.5f);
+        Assert.Same(m.Car2.Object, LevelManager.instance!.currentcar);
+        Assert.Same(m.Car2, m.carcam.FollowedVehicle);
+        Assert.NotEqual(Level5.CameraDistance, m.carcam.Distance);
+        Assert.True(m.BarrierOfSnow.ActiveSelf);
+        Assert.True(m.Destination.ActiveSelf && m.Arrow1.ActiveSelf && m.coins1.ActiveSelf);
+        Assert.False(m.NextDestination.ActiveSelf || m.Arrow2.ActiveSelf || m.coins2.ActiveSelf || m.rent.ActiveSelf || m.TakePicbtn.ActiveSelf);
+        Assert.False(m.CantGoSnowPD.Object.ActiveSelf || m.NewCarPD.Object.ActiveSelf);
+        Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(ControlModes.TouchScreen, ControlModes.Mode);
+        Assert.True(MusicOn);
+
+        Assert.False(TrafficOn);
+        World.RunFor(3.1f);
+        Assert.True(TrafficOn);
+    }
+
+    [Fact]
+    public void The_snow_mountain_zone_plays_the_barrier_2000_ms_of_real_time_after_entry_with_the_music_lowered()
+    {
+        Enter(m.Car2, Zone(z => z.SnowMountain));
+        Assert.False(m.Car2.InputEnabled);
+        RunFrozen(1.9f);
+        Assert.False(m.CantGoSnowPD.Object.ActiveSelf);
+        RunFrozen(0.2f);
+        Assert.True(m.CantGoSnowPD.Object.ActiveSelf);
+        Assert.False(m.Destination.ActiveSelf);
+        Assert.False(m.Car2.Object.ActiveSelf);
+        Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.False(o.ActiveSelf));
+        Assert.Equal(LevelManager.LowVolume, Music.Volume);
+        Assert.True(MusicOn);
+    }
+
+    [Fact]
+    public void After_the_barrier_the_jeep_turns_back_toward_the_parked_snow_vehicle_and_the_music_stays_low()
+    {
+        PastTheBarrier();
+        Assert.False(m.CantGoSnowPD.Object.ActiveSelf);
+        Assert.True(m.Car2.Object.ActiveSelf && m.Car2.InputEnabled);
+        Assert.Equal(m.NextCarPos.Position.Z, m.Car2.Transform.Position.Z, 0.5f);
+        Assert.Same(m.Car2.Object, m.carcam.Target);
+        Assert.Equal(m.Car3Pos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
+        Assert.True(m.NextDestination.ActiveSelf && m.Arrow2.ActiveSelf && m.coins2.ActiveSelf);
+        Assert.False(m.Destination.ActiveSelf || m.Arrow1.ActiveSelf || m.coins1.ActiveSelf);
+        Assert.True(MusicOn);
+        Assert.Equal(LevelManager.LowVolume, Music.Volume);
+    }
+
+    [Fact]
+    public void The_snow_vehicle_zone_starts_the_new_vehicle_scene_and_publishes_the_snow_vehicle()
+    {
+        PastTheBarrier();
+        Enter(m.Car2, Zone(z => z.SnowCarChange));
+        Assert.False(m.Car2.InputEnabled);
+        World.RunFor(2.1f);
+        Assert.True(m.NewCarPD.Object.ActiveSelf);
+        Assert.True(m.Car3.Object.ActiveSelf);
+        Assert.False(m.Car3.InputEnabled);
+        Assert.Same(m.Car3.Object, LevelManager.instance!.currentcar);
+        Assert.False(m.NextDestination.ActiveSelf);
+        Assert.False(m.Car2.Object.ActiveSelf);
+        Assert.False(MusicOn);
+    }
+
+    [Fact]
+    public void The_new_vehicle_scene_waits_for_the_rent_then_7_3_s_later_for_the_photo()
+    {
+        PastTheBarrier();
+        m.PlaySnowCarChange();
+        World.RunFor(Level5.RentPoint + 0.1f);
+        Assert.True(m.rent.ActiveSelf);
+        Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
+        World.RunFor(10);
+        Assert.InRange(m.NewCarPD.Time, Level5.RentPoint - 0.05, Level5.RentPoint + 0.05);
+        Assert.False(m.TakePicbtn.ActiveSelf);
+
+        m.RentCar();
+        Assert.False(m.rent.ActiveSelf);
+        Assert.Equal(TimelineState.Playing, m.NewCarPD.State);
+        World.RunFor(Level5.PhotoAfterRent - 0.2f);
+        Assert.False(m.TakePicbtn.ActiveSelf);
+        World.RunFor(0.4f);
+        Assert.True(m.TakePicbtn.ActiveSelf);
+        Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
+        Assert.InRange(m.NewCarPD.Time, Level5.PhotoPoint - 0.05, Level5.PhotoPoint + 0.05);
+    }
+
+    [Fact]
+    public void After_the_photo_the_scene_plays_out_and_the_level_is_won_with_the_snow_vehicle_in_hand()
+    {
+        SettingsStore.SetInt(PrefKeys.GallaryImage, 5);
+        ToThePhoto();
+        m.TakePic();
+        Assert.False(m.TakePicbtn.ActiveSelf);
+        Assert.True(m.whiteImage.Object.ActiveSelf);
+        World.RunFor(m.flashDuration + 0.1f);
+        Assert.True(m.ssImage.Object.ActiveSelf);
+        Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
+        World.RunFor(1.5f);
+        Assert.Equal(TimelineState.Playing, m.NewCarPD.State);
+        Assert.False(LevelManager.instance!.Winpnl!.ActiveSelf);
+
+        World.RunFor((float)m.NewCarPD.Duration - Level5.PhotoPoint + 0.1f);
+        Assert.True(LevelManager.instance!.Winpnl!.ActiveSelf);
+        Assert.False(m.NewCarPD.Object.ActiveSelf);
+        Assert.Same(m.Car3.Object, m.carcam.Target);
+        Assert.True(m.Car3.InputEnabled);
+        Assert.Equal(Level5.CameraDistance, m.carcam.Distance);
+        Assert.Equal(Level5.CameraHeight, m.carcam.Height);
+        Assert.False(m.BarrierOfSnow.ActiveSelf);
+        Assert.Equal(6, SettingsStore.GetInt(PrefKeys.GallaryImage));
+        Assert.False(MusicOn);
+    }
+}
