@@ -183,3 +183,14 @@ public class ServiceTests
         Assert.True(Enum.IsDefined(App.Reachability));
     }
 }
+
+public class DataDirectoryTests
+{
+    [Fact]
+    public void The_default_data_directory_is_an_absolute_folder_of_the_game()
+    {
+        var dir = App.DefaultDataDirectory();
+        Assert.True(Path.IsPathRooted(dir));
+        Assert.Equal("Wildroute", Path.GetFileName(dir));
+    }
+}

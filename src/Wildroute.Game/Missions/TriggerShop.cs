@@ -19,6 +19,7 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level5? lvl5;
     public Level6? lvl6;
     public Levle7? lvl7;
+    public Level8? lvl8;
 
     public bool Shop;
     public bool Carbreak;
@@ -28,9 +29,12 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool SnowCarChange;
     public bool chairlift;
     public bool snowcamp;
+    public bool BearRun;
+    public bool LeaveSnow;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled
+        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -102,6 +106,14 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl7.PlayCamp();
+        }
+        if (BearRun && player)
+        {
+            lvl8!.PlayBearRun();
+        }
+        if (LeaveSnow && player)
+        {
+            LevelManager.instance!.Win();
         }
     }
 

@@ -3,6 +3,7 @@ using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
 using Wildroute.Platform.Tweening;
+using Wildroute.Platform.Vehicles;
 using static Wildroute.Game.Frontend.MenuWidgets;
 
 namespace Wildroute.Game.SceneData;
@@ -245,7 +246,7 @@ public static class MainMenuScene
         var root = new SceneObject("Backdrop");
         var cam = new SceneObject("MenuCamera", root);
         cam.AddComponent<Camera>(c => { c.ClearColor = Color.Hex("#f09a5e"); c.FieldOfView = 50; c.Far = 600; });
-        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop; b.Radius = 13.5f; b.Height = 2.8f; b.AsideDegrees = -16; });
+        cam.AddComponent<MenuBackdrop>(b => { b.Focus = HillTop; b.Radius = 13.5f; b.Height = 2.8f; b.AsideDegrees = -16; b.Heading = 75; });
 
         var sun = new SceneObject("SunLight", root);
         sun.Transform.LocalEulerAngles = new Vector3(18, -35, 0);
@@ -258,7 +259,7 @@ public static class MainMenuScene
         Solid(root, "Sun", Shapes.Sphere(14, 12, 16), Color.Hex("#ffe6a8"), new Vector3(-230, 40, -330), unlit: true);
         Solid(root, "Ranges", Ranges(), Color.White);
         Solid(root, "Trees", Trees(), Color.White);
-        Solid(root, "Jeep", JeepMesh(), Color.White, HillTop + new Vector3(0, 0.05f, 0), yaw: 35);
+        ParkedJeep(root);
     }
 
     private static void Solid(SceneObject root, string name, Mesh mesh, Color color, Vector3? at = null, float yaw = 0, bool unlit = false)
@@ -381,34 +382,15 @@ public static class MainMenuScene
         }
     }
 
-    /// <summary>A plain jeep of boxes (the vehicle kit's jeep takes its place once it can be built here).</summary>
-    internal static Mesh JeepMesh()
+    /// <summary>The game's own jeep, parked on the hill top: held still, silent and out of the player's hands.</summary>
+    private static void ParkedJeep(SceneObject root)
     {
-        var b = new MeshBuilder();
-        var paint = Color.Hex("#c0392b");
-        var trim = Color.Hex("#2b2b2f");
-        void Box(float sx, float sy, float sz, float x, float y, float z, Color c)
-            => b.Append(Mesh.Box(sx, sy, sz), Matrix4x4.CreateTranslation(x, y, z), c);
-        Box(2.0f, 0.7f, 4.0f, 0, 0.95f, 0, paint);              // body
-        Box(1.9f, 0.5f, 1.4f, 0, 1.5f, 1.05f, paint);           // bonnet
-        Box(1.8f, 0.08f, 0.08f, 0, 2.15f, 0.35f, trim);         // windscreen frame
-        Box(1.7f, 0.6f, 0.06f, 0, 1.85f, 0.33f, Color.Hex("#9cc7de")); // windscreen
-        Box(0.08f, 0.9f, 0.08f, -0.85f, 2.0f, -0.8f, trim);     // roll bar
-        Box(0.08f, 0.9f, 0.08f, 0.85f, 2.0f, -0.8f, trim);
-        Box(1.78f, 0.08f, 0.08f, 0, 2.45f, -0.8f, trim);
-        Box(0.45f, 0.35f, 0.45f, -0.45f, 1.45f, -0.7f, Color.Hex("#3a3026")); // seats
-        Box(0.45f, 0.35f, 0.45f, 0.45f, 1.45f, -0.7f, Color.Hex("#3a3026"));
-        Box(2.1f, 0.22f, 0.25f, 0, 0.7f, 2.05f, trim);          // bumpers
-        Box(2.1f, 0.22f, 0.25f, 0, 0.7f, -2.05f, trim);
-        Box(0.95f, 0.95f, 0.35f, 0, 1.25f, -2.2f, trim);        // spare wheel
-        Box(0.3f, 0.18f, 0.06f, -0.65f, 1.3f, 1.76f, Color.Hex("#fff2b0")); // lamps
-        Box(0.3f, 0.18f, 0.06f, 0.65f, 1.3f, 1.76f, Color.Hex("#fff2b0"));
-        foreach (var (x, z) in new[] { (-1.05f, 1.35f), (1.05f, 1.35f), (-1.05f, -1.35f), (1.05f, -1.35f) })
-        {
-            Box(0.45f, 1.0f, 1.0f, x, 0.5f, z, trim);                           // tyre
-            Box(0.47f, 0.45f, 0.45f, x, 0.5f, z, Color.Hex("#9a9aa2"));          // hub
-        }
-        return b.ToMesh("menu-jeep");
+        var jeep = Jeep.Create(root.Transform);
+        jeep.Transform.Position = HillTop;
+        jeep.Transform.EulerAngles = new Vector3(0, 35, 0);
+        if (jeep.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+        if (jeep.GetComponent<VehicleController>() is { } car) car.InputEnabled = false;
+        jeep.Transform.Find(Jeep.AudioChildName)?.Object.SetActive(false);
     }
 }
 

@@ -36,9 +36,12 @@ public static class App
         set => dataDirectory = value;
     }
 
+    /// <summary>The user's data folder: $XDG_DATA_HOME or ~/.local/share on Linux, AppData\Local on Windows, Application Support on macOS.</summary>
     public static string DefaultDataDirectory()
     {
         var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "Wildroute");
