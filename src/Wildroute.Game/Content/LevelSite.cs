@@ -22,7 +22,7 @@ public sealed class LevelSite
     public Vector3 PondCentre => new(Terrain.Pond.X, Terrain.WaterLevel, Terrain.Pond.Z);
 
     /// <summary>Builds the country under <paramref name="parent"/>.</summary>
-    public static LevelSite Build(Transform parent, LevelTheme theme, int seed, float length = 420f, bool pond = true)
+    public static LevelSite Build(Transform parent, LevelTheme theme, int seed, float length = 420f, bool pond = true, params (Vector3 centre, float radius)[] clearings)
     {
         var terrain = new TrackTerrain(length, 80f, seed);
         if (pond)
@@ -35,6 +35,7 @@ public sealed class LevelSite
         var root = new SceneObject("World", parent);
         terrain.Build(root.Transform, theme);
         var site = new LevelSite { Terrain = terrain, Theme = theme, Root = root };
+        site.clearings = clearings;
         site.Scatter(seed);
         site.Backdrop(seed);
         if (pond) site.Water();
@@ -56,6 +57,12 @@ public sealed class LevelSite
         });
     }
 
+    /// <summary>Places kept free of trees and rocks (a set for a cut-scene, a building).</summary>
+    private (Vector3 centre, float radius)[] clearings = [];
+
+    private bool InClearing(float x, float z)
+        => clearings.Any(c => Vector2.Distance(new Vector2(x, z), new Vector2(c.centre.X, c.centre.Z)) < c.radius);
+
     private void Scatter(int seed)
     {
         var rng = new Random(seed * 7919 + 13);
@@ -67,7 +74,7 @@ public sealed class LevelSite
             float x = (float)(rng.NextDouble() * 2 - 1) * (t.HalfWidth - 3);
             float z = (float)rng.NextDouble() * t.Length;
             float d = t.DistanceFromRoad(x, z);
-            if (d < TrackTerrain.RoadHalfWidth + 5f || NearPond(x, z, 4f)) continue;
+            if (d < TrackTerrain.RoadHalfWidth + 5f || NearPond(x, z, 4f) || InClearing(x, z)) continue;
             var p = new Vector3(x, t.Height(x, z) - 0.15f, z);
             double kind = rng.NextDouble();
             float size = 0.8f + (float)rng.NextDouble() * 0.7f;

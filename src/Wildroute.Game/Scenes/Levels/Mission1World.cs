@@ -15,13 +15,21 @@ public sealed class Mission1World : ILevelWorld
     public const double IntroLength = 12.0;
     public const double ShopLength = 14.0;
     public const double BreakLength = 70.0;
+    private const int Seed = 12;
 
     private static readonly Color[] Shirts = [Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60)];
 
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 12, Length);
+        // Clear sets for the cut-scenes: the start, the shop and the break-down point.
+        var probe = new TrackTerrain(Length, 80f, Seed);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings:
+        [
+            (probe.RoadPoint(14f), 18f),
+            (probe.RoadPoint(ShopZ) - new Vector3(10f, 0, 0), 20f),
+            (probe.RoadPoint(BreakZ + 8f), 26f),
+        ]);
         var t = site.Terrain;
         Route(root, t);
 

@@ -12,11 +12,15 @@ public sealed class Mission2World : ILevelWorld
     public const float Length = 420f;
     public const float WaterfallZ = 250f;
     public const double CutSceneLength = 34.0;
+    private const int Seed = 23;
 
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 23, Length);
+        // The falls stand on the road's left (x below the road), so the cliff's face toward the road takes the sun.
+        var probe = new TrackTerrain(Length, 80f, Seed);
+        var fallsAt = new Vector3(probe.RoadX(WaterfallZ) - 18f, 0, WaterfallZ);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings: (fallsAt, 34f));
         var t = site.Terrain;
         Route(root, t);
 
@@ -28,7 +32,7 @@ public sealed class Mission2World : ILevelWorld
         var start = Pose(root, "StartCarPos", site.RoadPose(site.StartZ));
         var afterFalls = Pose(root, "Carpos", site.RoadPose(WaterfallZ + 14f));
 
-        var falls = Waterfall.Build(root, t, WaterfallZ, side: 1f);
+        var falls = Waterfall.Build(root, t, WaterfallZ, side: -1f);
 
         Level2? script = null;
         var (destination, _) = Destination(root, "Destination", t.RoadPoint(WaterfallZ), z => z.waterfall = true);
@@ -79,6 +83,8 @@ public sealed class Mission2World : ILevelWorld
     private static TimelineDirector BuildCutScene(SceneObject root, TrackTerrain t, Waterfall.Site falls)
     {
         var (scene, tl, cam) = CutScene(root, "WaterfallCutscene", CutSceneLength);
+        // Offsets are written for falls on the road's right; mirrored for the other side.
+        Vector3 V(float x, float y, float z) => new(x * falls.Side, y, z);
         var parkedAt = t.RoadPoint(WaterfallZ + 4f) + new Vector3(0, 0.6f, 0);
         var jeep = Jeep.Create(scene.Transform, "Parked Jeep");
         jeep.Tag = "Untagged";
@@ -90,29 +96,31 @@ public sealed class Mission2World : ILevelWorld
         var shirts = new[] { Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60) };
         for (int i = 0; i < shirts.Length; i++)
         {
-            var from = parkedAt + new Vector3(2.2f, -0.6f, -1f + i * 1.1f);
+            var from = parkedAt + V(2.2f, -0.6f, -1f + i * 1.1f);
             var mid = Vector3.Lerp(from, pool, 0.5f) + new Vector3(0, 0, (i - 1) * 1.5f);
             var to = pool + Vector3.Normalize(from - pool) * (falls.PoolRadius + 1.5f) + new Vector3(0, 0, (i - 1) * 2.2f);
             mid.Y = t.Height(mid.X, mid.Z);
             to.Y = t.Height(to.X, to.Z);
             var person = Person(scene, $"Friend {i + 1}", shirts[i], from);
-            tl.Show(person, 6.5).Actor(person, p => p.Place(0, from).Hold(6.5 + i * 0.4).Walk(6.5 + i * 0.4, 15 + i * 0.4, mid, to).Face(16 + i, -90 + (i - 1) * 20));
+            tl.Show(person, 6.5).Actor(person, p => p.Place(0, from).Hold(6.5 + i * 0.4).Walk(6.5 + i * 0.4, 15 + i * 0.4, mid, to).Face(16 + i, -90 * falls.Side + (i - 1) * 20));
         }
 
         var top = falls.Top;
         tl.Camera(cam, c => c
-            .Look(0, parkedAt + new Vector3(-14, 9, -26), parkedAt)
-            .Look(6, parkedAt + new Vector3(-6, 4, -10), parkedAt + new Vector3(4, 0, 0))
-            .Cut(7, parkedAt + new Vector3(-3, 3, 4), pool)
-            .Look(15, Vector3.Lerp(parkedAt, pool, 0.6f) + new Vector3(-4, 3, -8), pool)
-            .Cut(16, pool + new Vector3(-16, 4, -14), top)
-            .Look(22.8333, pool + new Vector3(-19, 6, -2), Vector3.Lerp(pool, top, 0.55f))
-            .Look(28, pool + new Vector3(-12, 14, 12), pool)
-            .Look(CutSceneLength, parkedAt + new Vector3(-10, 16, -18), parkedAt)
+            .Look(0, parkedAt + V(-14, 9, -26), parkedAt)
+            .Look(6, parkedAt + V(-6, 4, -10), parkedAt + V(4, 0, 0))
+            .Cut(7, parkedAt + V(-3, 3, 4), pool)
+            .Look(15, Vector3.Lerp(parkedAt, pool, 0.6f) + V(-4, 3, -8), pool)
+            .Cut(16, pool + V(-16, 4, -14), top)
+            .Look(22.8333, pool + V(-19, 6, -2), Vector3.Lerp(pool, top, 0.55f))
+            .Look(28, pool + V(-12, 14, 12), pool)
+            .Look(CutSceneLength, parkedAt + V(-10, 16, -18), parkedAt)
             .Fov(0, 55).Fov(22.8333, 48).Fov(CutSceneLength, 58));
 
         var ambience = new SceneObject("Waterfall Sound", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.8f; });
-        tl.Sound(0.1, ambience, GameplayClips.Water);
+        tl.Sound(0.1, ambience, Sounds.Waterfall);
+        var birds = new SceneObject("Forest Sound", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.5f; });
+        tl.Sound(0.1, birds, Sounds.Birds);
         return tl.Done();
     }
 }
@@ -131,7 +139,7 @@ public sealed class HideOnLeave : Behaviour
 /// <summary>A cliff with falling water, a pool and drifting mist, beside the road.</summary>
 public static class Waterfall
 {
-    public sealed record Site(Vector3 PoolCentre, float PoolRadius, Vector3 Top);
+    public sealed record Site(Vector3 PoolCentre, float PoolRadius, Vector3 Top, float Side);
 
     public static Site Build(SceneObject parent, TrackTerrain t, float z, float side)
     {
@@ -143,13 +151,13 @@ public static class Waterfall
 
         var rock = new MeshBuilder();
         var rng = new Random(5);
-        var stone = Color.Rgb(118, 110, 98);
+        var stone = Color.Rgb(168, 158, 142);
         for (int i = 0; i < 9; i++)
         {
             float dz = -14 + i * 3.5f;
             float h = height + (float)rng.NextDouble() * 5 - (MathF.Abs(dz) > 9 ? 4 : 0);
             Shapes.AddBox(rock, Matrix4x4.CreateTranslation(x + side * (4 + (float)rng.NextDouble() * 2), ground + h / 2 - 1, z + dz),
-                new Vector3(8 + (float)rng.NextDouble() * 3, h, 4.2f), Color.Lerp(stone, Color.Rgb(80, 74, 68), (float)rng.NextDouble() * 0.5f));
+                new Vector3(8 + (float)rng.NextDouble() * 3, h, 4.2f), Color.Lerp(stone, Color.Rgb(120, 112, 100), (float)rng.NextDouble() * 0.6f));
         }
         for (int i = 0; i < 12; i++)
         {
@@ -163,8 +171,16 @@ public static class Waterfall
 
         var water = new SceneObject("Falling Water", root);
         water.Transform.Position = new Vector3(x - side * 0.4f, ground + height / 2, z);
-        water.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.6f, height, 5.5f)), Color = new Color(0.82f, 0.92f, 1f, 0.85f), CastShadows = false });
+        water.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.6f, height, 8f)), Color = new Color(0.8f, 0.9f, 0.98f, 0.9f), CastShadows = false, Unlit = true });
         water.AddComponent<Shimmer>();
+        // Brighter streaks in front of the sheet, each bobbing on its own, so the fall reads as moving water.
+        for (int i = 0; i < 7; i++)
+        {
+            var streak = new SceneObject($"Streak {i + 1}", water);
+            streak.Transform.LocalPosition = new Vector3(-side * 0.4f, 0, -3.3f + i * 1.1f);
+            streak.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.1f, height * 0.95f, 0.35f)), Color = new Color(1f, 1f, 1f, 0.8f), CastShadows = false, Unlit = true });
+            streak.AddComponent<Shimmer>(sh => { sh.Phase = i * 0.9f; sh.Bob = 0.6f; });
+        }
 
         var poolObj = new SceneObject("Pool", root);
         poolObj.Transform.Position = pool;
@@ -178,7 +194,7 @@ public static class Waterfall
             puff.AddComponent(new MeshRenderer { Mesh = Shapes.Sphere(1.3f + 0.3f * (i % 3), 6, 10), Color = new Color(1, 1, 1, 0.45f), CastShadows = false, Unlit = true });
             puff.AddComponent<Shimmer>(s => { s.Phase = i * 1.3f; s.Bob = 0.35f; });
         }
-        return new Site(pool, poolRadius, new Vector3(x, ground + height, z));
+        return new Site(pool, poolRadius, new Vector3(x, ground + height, z), side);
     }
 }
 
