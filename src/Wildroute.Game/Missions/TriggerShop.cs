@@ -17,6 +17,7 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level2? lvl2;
     public Level4? lvl4;
     public Level5? lvl5;
+    public Level8? lvl8;
 
     public bool Shop;
     public bool Carbreak;
@@ -24,9 +25,11 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool appleforest;
     public bool SnowMountain;
     public bool SnowCarChange;
+    public bool BearRun;
+    public bool LeaveSnow;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || BearRun || LeaveSnow || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -84,6 +87,14 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlaySnowCarChange();
+        }
+        if (BearRun && player)
+        {
+            lvl8!.PlayBearRun();
+        }
+        if (LeaveSnow && player)
+        {
+            LevelManager.instance!.Win();
         }
     }
 
