@@ -341,8 +341,21 @@ public static class UiPainter
         // Latin-1 and Latin Extended-A accents; capital J circumflex is too tall for the atlas cells and only warns.
         for (int c = 160; c <= 383; c++) if (c != 0x134) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-                       0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0]);
+                       0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0, 0x26A0]);
         return list.Distinct().ToArray();
+    }
+
+    /// <summary>The text without the symbols the atlas lacks (emoji, variation selectors), which would draw as '?'.</summary>
+    private static string Printable(string s)
+    {
+        if (useDefaultFont) return s;
+        bool clean = true;
+        foreach (var r in s.EnumerateRunes()) if (r.Value > 126 && Array.IndexOf(codepoints, r.Value) < 0) { clean = false; break; }
+        if (clean) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var r in s.EnumerateRunes())
+            if (r.Value <= 126 || Array.IndexOf(codepoints, r.Value) >= 0) sb.Append(r.ToString());
+        return sb.ToString().Trim();
     }
 
     private static string? FindFont(string file, IEnumerable<string> candidates)
@@ -402,7 +415,7 @@ public static class UiPainter
         var box = ToScreen(rect.Area);
         float lineHeight = size * 1.18f;
         var lines = field is null
-            ? UiTextLayout.Lines(text.Text, box.Width, text.Wrap, s => Measure(font, s, size))
+            ? UiTextLayout.Lines(Printable(text.Text), box.Width, text.Wrap, s => Measure(font, s, size))
             : [text.Text];
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
