@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildroute.Game.Core;
 using Wildroute.Game.SceneData;
@@ -104,9 +105,8 @@ public static class Host
 
     private static int RunWindow(HostOptions o, string start)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return NoDisplay();
+        // Raylib crashes rather than report it when the window system cannot be reached, so ask it first.
+        if (OperatingSystem.IsLinux() && !X11DisplayOpens()) return NoDisplay();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -148,10 +148,14 @@ public static class Host
                 E.World.Step(dt, () => DrawFrame(r, last ? o.Screenshot : null));
                 frame++;
             }
-            _ = closed;
             // Closing the window, the last frame or the game's own quit: every path saves the settings.
             E.App.Quit();
-            code = ExitCode(o);
+            if (closed && o.Autoplay && ScriptedPlayer.Outcome is null)
+            {
+                Console.Error.WriteLine("Wildroute: the window was closed before the scripted player finished.");
+                code = ExitCodes.AutoplayUnfinished;
+            }
+            else code = ExitCode(o);
         }
         finally
         {
@@ -163,6 +167,23 @@ public static class Host
             Raylib.CloseWindow();
         }
         return code;
+    }
+
+    /// <summary>Whether the X display named by DISPLAY can be opened (the window library draws through X11).</summary>
+    private static unsafe bool X11DisplayOpens()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+                return false;
+            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally { NativeLibrary.Free(lib); }
     }
 
     private static int NoDisplay()

@@ -110,8 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         PrepareShadows(cam, t.Width, t.Height);
         Raylib.BeginTextureMode(rt);
-        DrawView(cam, t.Width, t.Height, drawSky: true, shadowsReady: true);
-        Raylib.EndTextureMode();
+        try { DrawView(cam, t.Width, t.Height, drawSky: true, shadowsReady: true); }
+        finally { Raylib.EndTextureMode(); }
 
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         try

@@ -27,7 +27,7 @@ internal static class HostProcess
     }
 
     /// <summary>Runs the host with <paramref name="args"/>; under a virtual screen when <paramref name="virtualScreen"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180)
+    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180, string? display = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -46,6 +46,7 @@ internal static class HostProcess
             psi.ArgumentList.Add(HostDll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");

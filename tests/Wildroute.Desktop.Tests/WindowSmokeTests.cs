@@ -46,10 +46,12 @@ public class WindowSmokeTests
         return new Color(r / n, g / n, b / n);
     }
 
-    [Fact]
-    public void Without_a_display_it_says_so_and_suggests_headless()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":77")] // named, but no X server behind it
+    public void Without_a_display_it_says_so_and_suggests_headless(string? display)
     {
-        var r = HostProcess.Run(["--scene", "Demo", "--frames", "2", "--data-dir", HostProcess.TempDir()], withDisplay: false);
+        var r = HostProcess.Run(["--scene", "Demo", "--frames", "2", "--data-dir", HostProcess.TempDir()], withDisplay: display != null, display: display);
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("--headless", r.Errors);
     }
