@@ -17,6 +17,8 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level2? lvl2;
     public Level4? lvl4;
     public Level5? lvl5;
+    public Level6? lvl6;
+    public Levle7? lvl7;
     public Level8? lvl8;
 
     public bool Shop;
@@ -25,11 +27,14 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool appleforest;
     public bool SnowMountain;
     public bool SnowCarChange;
+    public bool chairlift;
+    public bool snowcamp;
     public bool BearRun;
     public bool LeaveSnow;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || BearRun || LeaveSnow || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled
+        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -87,6 +92,20 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlaySnowCarChange();
+        }
+        if (chairlift && player)
+        {
+            lvl6!.Car3.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl6.PlayChairLift();
+        }
+        if (snowcamp && player)
+        {
+            lvl7!.Car3.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl7.PlayCamp();
         }
         if (BearRun && player)
         {
