@@ -17,6 +17,9 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level2? lvl2;
     public Level4? lvl4;
     public Level5? lvl5;
+    public Level6? lvl6;
+    public Levle7? lvl7;
+    public Level8? lvl8;
 
     public bool Shop;
     public bool Carbreak;
@@ -24,9 +27,14 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool appleforest;
     public bool SnowMountain;
     public bool SnowCarChange;
+    public bool chairlift;
+    public bool snowcamp;
+    public bool BearRun;
+    public bool LeaveSnow;
     public bool waterfallEnd;
 
-    public bool IsGoalActive => IsActiveAndEnabled && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || waterfallEnd);
+    public bool IsGoalActive => IsActiveAndEnabled
+        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -84,6 +92,28 @@ public class TriggerShop : Behaviour, IDriveGoal
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlaySnowCarChange();
+        }
+        if (chairlift && player)
+        {
+            lvl6!.Car3.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl6.PlayChairLift();
+        }
+        if (snowcamp && player)
+        {
+            lvl7!.Car3.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl7.PlayCamp();
+        }
+        if (BearRun && player)
+        {
+            lvl8!.PlayBearRun();
+        }
+        if (LeaveSnow && player)
+        {
+            LevelManager.instance!.Win();
         }
     }
 

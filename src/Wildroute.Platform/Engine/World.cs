@@ -48,6 +48,11 @@ public static class World
     /// Forgets every object, routine, delay and scene, and resets the clock: a fresh engine.
     /// The old objects die silently (no moments), so nothing of a previous run acts on the new one.
     /// The settings store becomes memory-only until the host opens it in its data directory.
+    /// It also makes the engine's context current, so that async methods resume through the frame loop.
+    /// A test runner may put its own context in place between a test's constructor and its body (xunit
+    /// does, and waits at the end for every async void method started under it): a test that starts
+    /// async game code before its first <see cref="Step"/> should call Reset in its body, or it hangs
+    /// if it ends while that code is still waiting.
     /// </summary>
     public static void Reset()
     {

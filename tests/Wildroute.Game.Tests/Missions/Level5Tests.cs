@@ -86,6 +86,15 @@ public class Level5Tests
     }
 
     [Fact]
+    public void The_waiting_snow_vehicle_never_sets_off_its_own_zone()
+    {
+        PastTheBarrier();
+        World.RunFor(90);
+        Assert.False(m.NewCarPD.Object.ActiveSelf);
+        Assert.True(m.NextDestination.ActiveSelf);
+    }
+
+    [Fact]
     public void The_snow_vehicle_zone_starts_the_new_vehicle_scene_and_publishes_the_snow_vehicle()
     {
         PastTheBarrier();

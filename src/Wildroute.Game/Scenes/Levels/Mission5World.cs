@@ -31,7 +31,10 @@ public sealed class Mission5World : ILevelWorld
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);
         var car2 = jeep.GetComponent<VehicleController>()!;
-        var snow = VehicleFactory.SnowVehicle(root.Transform, "Snow Vehicle", Color.Rgb(230, 90, 30));
+        var paint = Color.Rgb(230, 90, 30);
+        var snow = VehicleFactory.SnowVehicle(root.Transform, "Snow Vehicle", paint);
+        // The real snow vehicle waits hidden: parked on the slope under physics it would creep into the zone.
+        snow.SetActive(false);
         var car3 = snow.GetComponent<VehicleController>()!;
         car3.InputEnabled = false;
         level.Vehicles.Add(jeep);
@@ -45,6 +48,9 @@ public sealed class Mission5World : ILevelWorld
         var snowRot = MathX.FromEuler(0, t.RoadHeading(HutZ), 0);
         var car3Pos = Pose(root, "Car3Pos", (snowAt, snowRot));
         snow.Transform.SetPositionAndRotation(snowAt, snowRot);
+        var standIn = ParkedSnowVehicle(root, "Parked Snow Vehicle", paint);
+        standIn.Transform.SetPositionAndRotation(snowAt, snowRot);
+        root.AddComponent<StandIn>(s => { s.Shown = standIn; s.Real = snow; });
 
         var door = WinterProps.RentalHut(root, t, HutZ, HutSide);
         var barrier = WinterProps.SnowBarrier(root, t, BarrierZ);
@@ -192,5 +198,21 @@ public sealed class Mission5World : ILevelWorld
         var engine = new SceneObject("Snow Vehicle Engine", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.5f; });
         tl.Sound(18.5, engine, Sounds.EngineLoop);
         return tl.Done();
+    }
+}
+
+/// <summary>Shows a still copy of a vehicle where it waits, for as long as the real one is not shown.</summary>
+public sealed class StandIn : Behaviour
+{
+    public SceneObject? Shown;
+    public SceneObject? Real;
+
+    protected override void OnEnable() => Sync();
+
+    protected override void OnLateFrame() => Sync();
+
+    private void Sync()
+    {
+        if (SceneObject.Exists(Shown) && SceneObject.Exists(Real)) Shown!.SetActive(!Real!.ActiveSelf);
     }
 }

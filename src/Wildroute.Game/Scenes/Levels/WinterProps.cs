@@ -62,10 +62,14 @@ public static class WinterProps
         return new Vector3(front - side * 1.2f, y, z);
     }
 
-    public sealed record Lift(Vector3 Bottom, Vector3 Top, SceneObject Chairs, IReadOnlyList<Vector3> Pylons)
+    /// <summary>The lift: cable ends, the offset of the up run from the line, the bottom station's ground point.</summary>
+    public sealed record Lift(Vector3 Bottom, Vector3 Top, Vector3 UpRun, Vector3 Station, SceneObject Chairs, IReadOnlyList<Vector3> Pylons)
     {
-        /// <summary>A point on the cable, 0 at the bottom station, 1 at the top.</summary>
-        public Vector3 Cable(float s) => Vector3.Lerp(Bottom, Top, s);
+        /// <summary>A point on the up run's cable, 0 at the bottom station, 1 at the top.</summary>
+        public Vector3 Cable(float s) => Vector3.Lerp(Bottom, Top, s) + UpRun;
+
+        /// <summary>The lift's heading up the hill, degrees about y.</summary>
+        public float Heading => MathF.Atan2(Top.X - Bottom.X, Top.Z - Bottom.Z) * MathX.Rad2Deg;
     }
 
     /// <summary>
@@ -129,7 +133,7 @@ public static class WinterProps
                 c.Phase = i / (float)count;
             });
         }
-        return new Lift(bottom, top, chairs, pylons);
+        return new Lift(bottom, top, across * 1.5f, groundBottom, chairs, pylons);
     }
 
     private static void Station(MeshBuilder b, Vector3 ground, Vector3 towards)
@@ -146,17 +150,20 @@ public static class WinterProps
     }
 
     /// <summary>A two-seat chair hanging from its grip, origin at the grip on the cable.</summary>
-    public static Mesh ChairMesh()
+    public static Mesh ChairMesh(float width = 1.6f)
     {
         var b = new MeshBuilder();
         var seat = Color.Rgb(40, 90, 170);
         Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -1.1f, 0), new Vector3(0.08f, 2.2f, 0.08f), Steel);
-        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -2.2f, 0), new Vector3(1.6f, 0.08f, 0.08f), Steel);
-        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -2.3f, 0.25f), new Vector3(1.6f, 0.12f, 0.6f), seat);
-        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -1.95f, -0.05f), new Vector3(1.6f, 0.6f, 0.1f), seat);
-        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -1.7f, 0.6f), new Vector3(1.5f, 0.05f, 0.05f), Steel);
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -2.2f, 0), new Vector3(width, 0.08f, 0.08f), Steel);
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -2.3f, 0.25f), new Vector3(width, 0.12f, 0.6f), seat);
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -1.95f, -0.05f), new Vector3(width, 0.6f, 0.1f), seat);
+        Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, -1.7f, 0.6f), new Vector3(width - 0.1f, 0.05f, 0.05f), Steel);
         return b.ToMesh("lift chair");
     }
+
+    /// <summary>Height of a chair's seat below its grip on the cable.</summary>
+    public const float SeatDrop = 2.24f;
 
     /// <summary>
     /// A tent: a ridge tent of two sloping sheets and triangular ends, with a dark doorway; origin on the ground

@@ -1,0 +1,134 @@
+using Wildroute.Game.Core;
+using Wildroute.Game.Missions;
+using static Wildroute.Game.Tests.Missions.MissionFixture;
+
+namespace Wildroute.Game.Tests.Missions;
+
+public class Level6Tests
+{
+    private readonly Level6 m;
+
+    public Level6Tests()
+    {
+        Open(5, sound: true);
+        m = Script<Level6>(5);
+    }
+
+    private static bool Won => LevelManager.instance!.Winpnl!.ActiveSelf;
+
+    private float Duration => (float)m.chaiLiftPD.Duration;
+
+    [Fact]
+    public void The_mission_starts_driving_with_the_camera_at_13_and_3_music_and_traffic_3_s_later()
+    {
+        Assert.True(m.carcam.Object.ActiveSelf);
+        Assert.Same(m.Car3.Object, m.carcam.Target);
+        Assert.Equal(Level6.CameraDistance, m.carcam.Distance);
+        Assert.Equal(Level6.CameraHeight, m.carcam.Height);
+        Assert.True(m.Car3.Object.ActiveSelf && m.Car3.InputEnabled);
+        Assert.Equal(m.Carpos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
+        Assert.Same(m.Car3.Object, LevelManager.instance!.currentcar);
+        Assert.True(m.Destination.ActiveSelf && m.Arrow1.ActiveSelf && m.Coins.ActiveSelf);
+        Assert.False(m.Skip.ActiveSelf || m.TakePicbtn.ActiveSelf);
+        Assert.True(MusicOn);
+        Assert.False(TrafficOn);
+        World.RunFor(3.1f);
+        Assert.True(TrafficOn);
+    }
+
+    [Fact]
+    public void The_chair_lift_zone_starts_the_ride_2000_ms_of_real_time_after_entry_even_while_frozen()
+    {
+        Enter(m.Car3, Zone(z => z.chairlift));
+        Assert.False(m.Car3.InputEnabled);
+        RunFrozen(1.9f);
+        Assert.False(m.chaiLiftPD.Object.ActiveSelf);
+        RunFrozen(0.2f);
+        Assert.True(m.chaiLiftPD.Object.ActiveSelf);
+        Assert.True(m.Skip.ActiveSelf);
+        Assert.False(m.Destination.ActiveSelf);
+        Assert.False(m.Car3.Object.ActiveSelf);
+        Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.False(o.ActiveSelf));
+        Assert.False(MusicOn);
+    }
+
+    [Fact]
+    public void The_ride_pauses_for_the_photo_with_the_skip_still_offered()
+    {
+        m.PlayChairLift();
+        World.RunFor(Level6.PausePoint - 0.2f);
+        Assert.False(m.TakePicbtn.ActiveSelf);
+        World.RunFor(0.4f);
+        Assert.True(m.TakePicbtn.ActiveSelf);
+        Assert.True(m.Skip.ActiveSelf);
+        Assert.Equal(TimelineState.Paused, m.chaiLiftPD.State);
+    }
+
+    [Fact]
+    public void Without_a_skip_the_win_comes_2_8667_s_after_the_timeline_ends_with_the_skip_hidden_then()
+    {
+        SettingsStore.SetInt(PrefKeys.GallaryImage, 6);
+        m.PlayChairLift();
+        World.RunFor(Level6.PausePoint + 0.1f);
+        m.TakePic();
+        World.RunFor(m.flashDuration + 1.5f + 0.05f);
+        Assert.Equal(TimelineState.Playing, m.chaiLiftPD.State);
+
+        World.RunFor(Duration - Level6.PausePoint + 0.1f);   // the timeline has ended
+        Assert.NotEqual(TimelineState.Playing, m.chaiLiftPD.State);
+        Assert.True(m.chaiLiftPD.Object.ActiveSelf);
+        Assert.True(m.Skip.ActiveSelf);
+        Assert.False(Won);
+
+        World.RunFor(Level6.PausePoint - Level6.AfterPhotoCut);
+        Assert.True(Won);
+        Assert.False(m.Skip.ActiveSelf);
+        Assert.False(m.chaiLiftPD.Object.ActiveSelf);
+        Assert.Equal(m.NextCarPos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
+        Assert.True(m.Car3.InputEnabled);
+        Assert.Equal(Level6.CameraDistance, m.carcam.Distance);
+        Assert.Equal(Level6.CameraHeight, m.carcam.Height);
+        Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(7, SettingsStore.GetInt(PrefKeys.GallaryImage));
+    }
+
+    public enum SkipAt { BeforeThePausePoint, DuringThePhotoPause, DuringTheFlash, AfterThePhoto }
+
+    [Theory]
+    [InlineData(SkipAt.BeforeThePausePoint)]
+    [InlineData(SkipAt.DuringThePhotoPause)]
+    [InlineData(SkipAt.DuringTheFlash)]
+    [InlineData(SkipAt.AfterThePhoto)]
+    public void A_skip_wins_at_once_with_picture_7_and_no_routine_acts_after_it(SkipAt when)
+    {
+        SettingsStore.SetInt(PrefKeys.GallaryImage, 0);
+        m.PlayChairLift();
+        World.RunFor(when == SkipAt.BeforeThePausePoint ? 4f : Level6.PausePoint + 0.1f);
+        if (when != SkipAt.BeforeThePausePoint && when != SkipAt.DuringThePhotoPause)
+        {
+            m.TakePic();
+            World.RunFor(when == SkipAt.DuringTheFlash ? 0.5f : m.flashDuration + 1.5f + 2f);
+        }
+
+        m.skipScene();
+        Assert.True(Won);
+        Assert.False(m.Skip.ActiveSelf);
+        Assert.False(m.chaiLiftPD.Object.ActiveSelf);
+        Assert.Equal(7, SettingsStore.GetInt(PrefKeys.GallaryImage));
+
+        // Let time run on past every wait: a wake-up that acted would show the photo or place the vehicle again.
+        m.TakePicbtn.SetActive(false);
+        m.Car3.Transform.Position += new Vector3(0, 0, 50);
+        Clock.TimeScale = 1;
+        World.RunFor(Duration + 5);
+        Assert.False(m.TakePicbtn.ActiveSelf);
+        Assert.Equal(m.NextCarPos.Position.Z + 50, m.Car3.Transform.Position.Z, 0.5f);
+    }
+
+    [Fact]
+    public void Leaving_the_level_hides_its_arrow_and_coins()
+    {
+        LevelManager.instance!.Levels[5].SetActive(false);
+        Assert.False(m.Arrow1.ActiveSelf || m.Coins.ActiveSelf);
+    }
+}
