@@ -42,4 +42,23 @@ public class MissionRunTests
         }
         finally { ScriptedPlayer.Report = Console.WriteLine; }
     }
+
+    [Theory]
+    [InlineData(7)]
+    public void The_scripted_player_wins_a_mission_without_a_photo(int level)
+    {
+        Open(level);
+        var lines = new List<string>();
+        ScriptedPlayer.Report = lines.Add;
+        try
+        {
+            ScriptedPlayer.Attach();
+            Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
+            Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            Assert.DoesNotContain("photo", lines);
+            Assert.Equal(0, SettingsStore.GetInt(PrefKeys.GallaryImage, 0));
+            Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+        }
+        finally { ScriptedPlayer.Report = Console.WriteLine; }
+    }
 }
