@@ -45,6 +45,7 @@ public static class MainMenuScene
         var mode = ModePanel(canvas, switcher, buttons, coinLabels);
         var (levelsUI, list, levels, levelButtons) = LevelPanel(canvas, switcher, buttons, coinLabels);
         var settings = SettingsPanel(canvas, switcher, buttons);
+        WizardBuilder.Build(canvas, main, settings.GetComponent<Settings>(), buttons);
         var exit = ExitPanel(canvas, switcher, buttons);
         // Hook: the first-run wizard, profile and wheel-of-fortune panels join here, before the loading screens.
         var loadingScreen = LoadingScreen(canvas, "LoadingScreen", "Getting ready...", Mainmenu.AdAfterSeconds + Mainmenu.RestSeconds);
@@ -181,9 +182,8 @@ public static class MainMenuScene
         var panel = FullScreen(canvas, "SettingsPanel");
         panel.SetActive(false);
         Image(panel, "Shade", MenuTheme.Shade, r => r.Stretch(), blocks: true);
-        var card = Card(panel, "Settings", 760, 480);
-        // Hook: the sound, music and graphics controls are built into this group.
-        Group(card, "Controls", r => r.At(new(0.5f, 0.5f), new(0, 10), new(680, 260)));
+        var card = Card(panel, "Settings", SettingsPanelBuilder.CardWidth, SettingsPanelBuilder.CardHeight);
+        SettingsPanelBuilder.Build(canvas, panel, card, buttons);
         buttons["CloseSettingsButton"] = Button(card, "CloseButton", "Close", MenuTheme.Muted, At(0.5f, 0f, 0, 60, 300, 64), 30,
             switcher.CloseSettings);
         return panel;
