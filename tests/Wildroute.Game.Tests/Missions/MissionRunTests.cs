@@ -24,6 +24,7 @@ public class MissionRunTests
     [InlineData(4, 6)]
     [InlineData(5, 7)]
     [InlineData(6, 8)]
+    [InlineData(8, 10, 2)]
     public void The_scripted_player_wins_the_mission_and_unlocks_its_picture(int level, int picture, int photos = 1)
     {
         Open(level);
