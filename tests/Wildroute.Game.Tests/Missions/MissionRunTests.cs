@@ -39,6 +39,7 @@ public class MissionRunTests
             Assert.True(lines.Count(l => l == "photo") == photos, string.Join("\n", lines));
             Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
             Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+            Assert.False(GameFuelManager.Instance!.IsFuelEmpty(), "the tank ran dry on the way");
         }
         finally { ScriptedPlayer.Report = Console.WriteLine; }
     }
