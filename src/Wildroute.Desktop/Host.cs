@@ -132,6 +132,7 @@ public static class Host
             int frame = 0;
             bool minimised = false;
             bool closed = false;
+            bool shotTaken = false;
             while (!Finished(o, frame))
             {
                 if (Raylib.WindowShouldClose()) { closed = true; break; }
@@ -146,8 +147,11 @@ public static class Host
                 bool last = o.Frames is int n && frame + 1 >= n;
                 float dt = Raylib.GetFrameTime();
                 E.World.Step(dt, () => DrawFrame(r, last ? o.Screenshot : null));
+                if (last) shotTaken = true;
                 frame++;
             }
+            // A run ended by the game or the scripted player still leaves its picture.
+            if (!closed && !shotTaken && o.Screenshot != null) DrawFrame(r, o.Screenshot);
             // Closing the window, the last frame or the game's own quit: every path saves the settings.
             E.App.Quit();
             if (closed && o.Autoplay && ScriptedPlayer.Outcome is null)

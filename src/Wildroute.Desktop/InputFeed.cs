@@ -36,23 +36,12 @@ internal static class InputFeed
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) E.Input.AddTyped(char.ConvertFromUtf32(c));
-        // Editing keys travel with the typed text, repeats included, so a held backspace keeps deleting.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) E.Input.AddTyped("\b");
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) E.Input.AddTyped("\n");
+        // Editing keys (backspace, enter, arrows) go as key states; the UI repeats them while held.
 
-        // Touch, where the screen has it; the mouse otherwise. Pixels from the bottom left, y up.
-        Vector2 pos;
-        bool down;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            pos = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            pos = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
+        // Touch screens reach a desktop window as the primary mouse button, so one pointer covers both.
+        // Pixels from the bottom left, y up.
+        var pos = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         E.Input.SetPointer(new Vector2(pos.X, h - pos.Y), down);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) E.Input.AddScroll(wheel);

@@ -361,6 +361,19 @@ public static class UiPainter
         return list.Distinct().ToArray();
     }
 
+    /// <summary>The text without the symbols the atlas lacks (emoji, variation selectors), which would draw as '?'.</summary>
+    private static string Printable(string s)
+    {
+        if (useDefaultFont) return s;
+        bool clean = true;
+        foreach (var r in s.EnumerateRunes()) if (r.Value > 126 && Array.IndexOf(codepoints, r.Value) < 0) { clean = false; break; }
+        if (clean) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var r in s.EnumerateRunes())
+            if (r.Value <= 126 || Array.IndexOf(codepoints, r.Value) >= 0) sb.Append(r.ToString());
+        return sb.ToString().Trim();
+    }
+
     private static string? FindFont(string file, IEnumerable<string> candidates)
     {
         foreach (var p in candidates)
@@ -418,7 +431,7 @@ public static class UiPainter
         var box = ToScreen(rect.Area);
         float lineHeight = size * 1.18f;
         var lines = field is null
-            ? UiTextLayout.Lines(text.Text, box.Width, text.Wrap, s => Measure(font, s, size))
+            ? UiTextLayout.Lines(Printable(text.Text), box.Width, text.Wrap, s => Measure(font, s, size))
             : [text.Text];
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;

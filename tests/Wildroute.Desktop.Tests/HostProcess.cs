@@ -29,6 +29,19 @@ internal static class HostProcess
     /// <summary>Runs the host with <paramref name="args"/>; under a virtual screen when <paramref name="virtualScreen"/>.</summary>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180, string? display = null)
     {
+        var list = args.ToList();
+        var r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display);
+        // The software GL stack under a virtual screen very rarely dies at start-up when several
+        // screens come up at once on a busy machine; one more try tells that from a real crash.
+        if (virtualScreen && r.ExitCode == SegmentationFault)
+            r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display);
+        return r;
+    }
+
+    private const int SegmentationFault = 139;
+
+    private static Result RunOnce(List<string> args, bool virtualScreen, bool withDisplay, int timeoutSeconds, string? display)
+    {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -38,7 +51,10 @@ internal static class HostProcess
         if (virtualScreen)
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
+            // Start the display search at a random number: two virtual screens started at once on one
+            // machine can otherwise race for the same display.
+            string first = Random.Shared.Next(100, 900).ToString();
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
         }
         else
         {

@@ -130,8 +130,13 @@ public sealed class PointAtTarget : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (!SceneObject.Exists(Follow) || !SceneObject.Exists(Target)) return;
-        var from = Follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
+        // Over the vehicle the player drives now; out of sight while that vehicle is hidden (a cut-scene).
+        var follow = Core.LevelManager.instance?.currentcar is { IsAlive: true } current ? current : Follow;
+        var renderer = GetComponent<MeshRenderer>();
+        bool shown = SceneObject.Exists(follow) && follow!.ActiveInHierarchy && SceneObject.Exists(Target);
+        if (renderer != null) renderer.Enabled = shown;
+        if (!shown) return;
+        var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
         Transform.Position = from + new Vector3(0, 0.15f * MathF.Sin((float)Clock.RealTime * 3f), 0);
         var d = Target!.Transform.Position - from;
         d.Y = 0;

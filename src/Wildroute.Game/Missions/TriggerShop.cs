@@ -20,6 +20,8 @@ public class TriggerShop : Behaviour, IDriveGoal
     public Level6? lvl6;
     public Levle7? lvl7;
     public Level8? lvl8;
+    public Level9? lvl9;
+    public Level10? lvl10;
 
     public bool Shop;
     public bool Carbreak;
@@ -31,10 +33,13 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool snowcamp;
     public bool BearRun;
     public bool LeaveSnow;
+    public bool BunjeeJump;
+    public bool LevelEnd;
     public bool waterfallEnd;
 
     public bool IsGoalActive => IsActiveAndEnabled
-        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow || waterfallEnd);
+        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow
+            || BunjeeJump || LevelEnd || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
 
@@ -113,6 +118,18 @@ public class TriggerShop : Behaviour, IDriveGoal
         }
         if (LeaveSnow && player)
         {
+            LevelManager.instance!.Win();
+        }
+        if (BunjeeJump && player)
+        {
+            lvl9!.Playbungee();
+        }
+        if (LevelEnd && player)
+        {
+            lvl10!.Car3.InputEnabled = false;
+            lvl10.Destination.SetActive(false);
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
             LevelManager.instance!.Win();
         }
     }

@@ -113,6 +113,7 @@ public static class GamePlayScene
         lm.Levels = levels;
         lm.Cars = vehicles.ToArray();
         win.GetComponent<WinGame>()!.Jeeps = vehicles.ToArray();
+        FuelHudBuilder.Build(hud, controls, vehicles.ToArray());
 
         pauseButton.Click.AddListener(() => LevelManager.instance?.Pause());
         managerObj.SetActive(true);

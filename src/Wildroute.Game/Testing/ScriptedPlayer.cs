@@ -115,7 +115,7 @@ public sealed class ScriptedPlayer : Behaviour
 
     private void Drive(LevelManager lm)
     {
-        var carObject = lm.currentcar;
+        var carObject = SceneObject.Exists(lm.currentcar) ? lm.currentcar : InHand(lm);
         var car = SceneObject.Exists(carObject) ? carObject!.GetComponent<VehicleController>() : null;
         var next = NearestGoal(carObject);
         if (next != goal)
@@ -188,6 +188,14 @@ public sealed class ScriptedPlayer : Behaviour
         lastHeadway = Clock.Time;
         bestDistance = float.MaxValue;
     }
+
+    /// <summary>
+    /// The vehicle under the player's control when the level has published none yet (a chase that starts
+    /// straight from a cut-scene): one of the level's player vehicles that is shown and takes input.
+    /// </summary>
+    private static SceneObject? InHand(LevelManager lm)
+        => lm.Cars.FirstOrDefault(c => SceneObject.Exists(c) && c.ActiveInHierarchy && c.CompareTag("Player")
+            && c.GetComponent<VehicleController>() is { InputEnabled: true });
 
     private static IDriveGoal? NearestGoal(SceneObject? from)
     {

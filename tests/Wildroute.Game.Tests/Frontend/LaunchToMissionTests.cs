@@ -19,6 +19,13 @@ public class LaunchToMissionTests
         Assert.True(World.RunUntil(() => Scenes.Active.Name == GameScenes.MainMenu, 10.5f));
         World.Step();
 
+        // The first-run wizard: ten steps, each behind the loading panel.
+        for (int step = 0; step < 10; step++)
+        {
+            Assert.True(Button("NextButton").Press());
+            World.RunFor(4.1f);
+        }
+
         // As after winning the first mission.
         SettingsStore.SetInt(PrefKeys.UnlockedLevels, 1);
         Assert.True(Button("PlayButton").Press());

@@ -14,6 +14,7 @@ public class MainMenuTests
     {
         World.Reset();
         SettingsStore.SetInt(PrefKeys.FirstTime, 1);
+        SettingsStore.SetInt(PrefKeys.FirstTimeKey, 1);
         if (unlocked is int u) SettingsStore.SetInt(PrefKeys.UnlockedLevels, u);
         var menu = FrontendFixture.LoadMenu();
         if (withAds)
@@ -43,7 +44,9 @@ public class MainMenuTests
         Assert.True(App.ScreenNeverSleeps);
         Assert.Equal(3, m.CoinLabels.Count);
         Assert.All(m.CoinLabels, l => Assert.Equal("1000", l.Text));
-        Assert.True(m.MainMenuUI.ActiveSelf);
+        // A first run opens on the wizard rather than the main menu.
+        Assert.False(m.MainMenuUI.ActiveSelf);
+        Assert.NotNull(SceneObject.Find("NameCreationPanel"));
 
         // The labels follow the balance within a frame.
         SettingsStore.SetInt(PrefKeys.Coins, 1200);

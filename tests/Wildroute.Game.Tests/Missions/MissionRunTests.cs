@@ -24,6 +24,7 @@ public class MissionRunTests
     [InlineData(4, 6)]
     [InlineData(5, 7)]
     [InlineData(6, 8)]
+    [InlineData(8, 10, 2)]
     public void The_scripted_player_wins_the_mission_and_unlocks_its_picture(int level, int picture, int photos = 1)
     {
         Open(level);
@@ -37,6 +38,25 @@ public class MissionRunTests
             // Each photo once: a cut-scene started twice would ask for its photo twice.
             Assert.True(lines.Count(l => l == "photo") == photos, string.Join("\n", lines));
             Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
+            Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+        }
+        finally { ScriptedPlayer.Report = Console.WriteLine; }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    public void The_scripted_player_wins_a_mission_without_a_photo(int level)
+    {
+        Open(level);
+        var lines = new List<string>();
+        ScriptedPlayer.Report = lines.Add;
+        try
+        {
+            ScriptedPlayer.Attach();
+            Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
+            Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            Assert.DoesNotContain("photo", lines);
+            Assert.Equal(0, SettingsStore.GetInt(PrefKeys.GallaryImage, 0));
             Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
         }
         finally { ScriptedPlayer.Report = Console.WriteLine; }
