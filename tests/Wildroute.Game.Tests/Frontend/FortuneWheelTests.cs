@@ -453,6 +453,8 @@ public class WheelPanelTests
         World.Reset();
         var now = new DateTime(2026, 3, 1, 9, 0, 0);
         App.LocalNow = () => now;
+        // Past the first-run wizard, straight on the main-menu panel.
+        SettingsStore.SetInt(PrefKeys.FirstTimeKey, 1);
         var menu = FrontendFixture.LoadMenu();
         var wheel = SceneObject.Find("FortuneWheel")!.GetComponent<FortuneWheelManager>()!;
         var panel = menu.Buttons["CloseWheelButton"].Object.Parent!.Parent!.Parent!;
