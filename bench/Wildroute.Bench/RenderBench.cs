@@ -9,7 +9,8 @@ namespace Wildroute.Bench;
 /// Draws the demo scene through the engine and the host's renderer in a 1280x720 window, then the same
 /// meshes with the same shader in a bare Raylib loop, and prints frames a second for both and the ratio of
 /// frame times. Targets: a ratio of at most 1.15 and at least 30 frames a second. Run under a virtual
-/// screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render
+/// screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render [FRAMES] [SCENE]
+/// (another scene, such as GamePlay, is measured the same way).
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -18,6 +19,7 @@ public static unsafe class RenderBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
+        string scene = args.Length > 1 ? args[1] : Host.DemoSceneName;
         E.Log.ConsoleLevel = E.LogLevel.Warning;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Host.Width, Host.Height, "Wildroute render benchmark");
@@ -33,20 +35,27 @@ public static unsafe class RenderBench
             using var renderer = new SceneRenderer();
             E.World.Reset();
             E.SettingsStore.UseMemoryOnly();
+            Wildroute.Game.SceneData.GameScenes.RegisterAll();
             E.Scenes.Register(Host.DemoSceneName, DemoScene.Build);
-            E.Scenes.LoadNow(Host.DemoSceneName);
-            E.World.Step(1f / 60f);
+            if (!E.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"render: there is no scene '{scene}'.");
+                return 2;
+            }
+            KitsBridge.Install();
+            E.Scenes.LoadNow(scene);
+            for (int i = 0; i < 60; i++) E.World.Step(1f / 60f);
 
-            var sun = E.Light.All.First(l => l.Kind == E.LightKind.Directional);
-            sun.Shadows = false;
+            var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
+            if (sun != null) sun.Shadows = false;
             // Like for like first: the 3D world alone, lit and fogged, without the shadow pass or the UI.
             double engineMs = Engine(renderer, frames, withUi: false, out int calls);
             double bareMs = Bare(frames, out int meshes);
-            sun.Shadows = true;
+            if (sun != null) sun.Shadows = true;
             double fullMs = Engine(renderer, frames, withUi: true, out int fullCalls);
 
             double ratio = engineMs / bareMs, fullFps = 1000 / fullMs;
-            Console.WriteLine($"render, demo scene at {Host.Width}x{Host.Height}, {frames} frames each:");
+            Console.WriteLine($"render, scene {scene} at {Host.Width}x{Host.Height}, {frames} frames each:");
             Console.WriteLine($"  engine, 3D only:  {1000 / engineMs,7:F1} fps ({engineMs:F2} ms, {calls} draw calls)");
             Console.WriteLine($"  bare Raylib loop: {1000 / bareMs,7:F1} fps ({bareMs:F2} ms, {meshes} meshes, same shader)");
             Console.WriteLine($"  ratio of frame times {ratio:F3} (target <= {MaxRatio}): {(ratio <= MaxRatio ? "met" : "MISSED")}");
@@ -89,7 +98,7 @@ public static unsafe class RenderBench
     private static double Bare(int frames, out int meshCount)
     {
         var cam = E.Camera.Main!;
-        var sun = E.Light.All.First(l => l.Kind == E.LightKind.Directional);
+        var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
         var items = new List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color color)>();
         foreach (var r in E.MeshRenderer.All)
         {
@@ -103,8 +112,8 @@ public static unsafe class RenderBench
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         void Set(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-        Set("lightDir", Vector3.Normalize(sun.Transform.Forward));
-        Set("lightColor", new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
+        Set("lightDir", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
+        Set("lightColor", sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero);
         Set("ambientSky", new Vector3(E.SceneLighting.AmbientSky.R, E.SceneLighting.AmbientSky.G, E.SceneLighting.AmbientSky.B));
         Set("ambientGround", new Vector3(E.SceneLighting.AmbientGround.R, E.SceneLighting.AmbientGround.G, E.SceneLighting.AmbientGround.B));
         Set("viewPos", cam.Transform.Position);

@@ -108,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             rt = Raylib.LoadRenderTexture(t.Width, t.Height);
             targets[t] = rt;
         }
+        targetLastDrawn[t] = frameCount;
         PrepareShadows(cam, t.Width, t.Height);
         Raylib.BeginTextureMode(rt);
         try { DrawView(cam, t.Width, t.Height, drawSky: true, shadowsReady: true); }
@@ -126,15 +127,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         t.MarkChanged();
     }
 
+    private readonly Dictionary<E.RenderTexture, int> targetLastDrawn = new(ReferenceEqualityComparer.Instance);
+    private int frameCount;
+    private const int KeepUnusedTargetFrames = 300;
+
+    /// <summary>Frees the card's copy of targets that were released, or that no camera has drawn for a while (left behind by a scene).</summary>
     private void ReleaseDroppedTargets()
     {
-        foreach (var (t, rt) in targets.Where(kv => kv.Key.Released).ToList())
+        frameCount++;
+        bool sweep = frameCount % 60 == 0;
+        foreach (var (t, rt) in targets)
         {
-            Raylib.UnloadRenderTexture(rt);
+            if (!t.Released && !(sweep && frameCount - targetLastDrawn.GetValueOrDefault(t) > KeepUnusedTargetFrames)) continue;
+            dropped.Add(t);
+        }
+        foreach (var t in dropped)
+        {
+            Raylib.UnloadRenderTexture(targets[t]);
             targets.Remove(t);
+            targetLastDrawn.Remove(t);
             GpuCache.Forget(t);
         }
+        dropped.Clear();
     }
+
+    private readonly List<E.RenderTexture> dropped = new();
 
     private bool shadowsActive;
     private Matrix4x4 lightViewProj;
