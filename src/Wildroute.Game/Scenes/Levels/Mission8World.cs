@@ -144,10 +144,12 @@ public sealed class Mission8World : ILevelWorld
         // The bear: out of the trees at 7.5 s, up on its hind legs at 10.2 s, after the vehicle from 13.8 s.
         var bear = BearModel.Create(scene, "Attacking Bear", Beside(t, StopZ + 12f, ForestSide * 22f), 0);
         var anim = bear.Animator;
-        var face = Beside(t, StopZ + 6f, ForestSide * 8.2f);
+        var face = Beside(t, StopZ + 9f, ForestSide * 12f);
+        var party = Beside(t, StopZ + 3f, ForestSide * 5.8f);
+        float towardParty = MathF.Atan2(party.X - face.X, party.Z - face.Z) * MathX.Rad2Deg;
         tl.Show(bear.Root, 7.2).Actor(bear.Root, k => k
             .Place(0, Beside(t, StopZ + 12f, ForestSide * 22f)).Hold(7.5)
-            .Walk(7.5, 10, face).Face(10.2, ForestSide > 0 ? -110 : 70)
+            .Walk(7.5, 10, face).Face(10.2, towardParty)
             .Hold(13.6).Walk(13.8, AttackLength, t.RoadPoint(StopZ + 6f), chaseBear));
         BearModel.Running(tl, anim, 7.5, 10);
         tl.Trigger(10.2, anim, BearAi.AttackTrigger);
@@ -155,18 +157,20 @@ public sealed class Mission8World : ILevelWorld
         BearModel.Running(tl, anim, 13.8, AttackLength);
 
         var bearHead = face + new Vector3(0, 1.6f, 0);
+        var between = Vector3.Lerp(party, face, 0.62f) + new Vector3(0, 1.2f, 0);
         tl.Camera(cam, c => c
             .Look(0, stopAt + new Vector3(-ForestSide * 9, 4, 16), stopAt + new Vector3(0, 0.5f, -10))
             .Look(4, stopAt + new Vector3(-ForestSide * 7, 3, 7), stopAt)
             .Cut(4.6, stopAt + new Vector3(-ForestSide * 4, 2.2f, -6), look + new Vector3(0, 1.6f, 0))
             .Look(7.2, stopAt + new Vector3(-ForestSide * 2, 2, -3), look + new Vector3(0, 1.2f, 4))
-            .Cut(7.6, face + new Vector3(-ForestSide * 7, 1.6f, -3), Beside(t, StopZ + 10f, ForestSide * 16f) + new Vector3(0, 1.2f, 0))
-            .Look(10, face + new Vector3(-ForestSide * 4.5f, 1.3f, -2.5f), bearHead)
-            .Look(12.6, face + new Vector3(-ForestSide * 3.5f, 1.0f, -2f), bearHead + new Vector3(0, 0.6f, 0))
+            .Cut(7.6, Beside(t, StopZ + 24f, ForestSide * 1.5f) + new Vector3(0, 2.8f, 0), between)
+            .Look(10, Beside(t, StopZ + 20f, ForestSide * 3f) + new Vector3(0, 2.2f, 0), between + new Vector3(0, 0.3f, 0))
+            .Cut(10.4, face + new Vector3(-ForestSide * 4.5f, 1.0f, 3.5f), bearHead + new Vector3(0, 0.4f, 0))
+            .Look(12.6, face + new Vector3(-ForestSide * 3.8f, 0.9f, 3f), bearHead + new Vector3(0, 0.8f, 0))
             .Cut(13, stopAt + new Vector3(ForestSide * 6, 5, 10), stopAt)
             .Cut(14.8, chaseBear + new Vector3(-ForestSide * 3, 4.5f, -13), stopAt + new Vector3(0, 0, 10))
             .Look(AttackLength, chaseBear + new Vector3(-ForestSide * 2, 5.5f, -10), chaseStart + new Vector3(0, 1, 4))
-            .Fov(0, 55).Fov(7.6, 50).Fov(12.6, 42).Fov(13, 58).Fov(AttackLength, 60));
+            .Fov(0, 55).Fov(7.6, 62).Fov(10, 56).Fov(10.4, 48).Fov(12.6, 42).Fov(13, 58).Fov(AttackLength, 60));
 
         var engine = new SceneObject("Snow Vehicle Engine", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.5f; });
         tl.Sound(0, engine, Sounds.EngineLoop);
