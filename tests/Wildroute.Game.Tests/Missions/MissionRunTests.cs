@@ -39,12 +39,14 @@ public class MissionRunTests
             Assert.True(lines.Count(l => l == "photo") == photos, string.Join("\n", lines));
             Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
             Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+            Assert.False(GameFuelManager.Instance!.IsFuelEmpty(), "the tank ran dry on the way");
         }
         finally { ScriptedPlayer.Report = Console.WriteLine; }
     }
 
     [Theory]
     [InlineData(7)]
+    [InlineData(9)]
     public void The_scripted_player_wins_a_mission_without_a_photo(int level)
     {
         Open(level);
@@ -57,7 +59,8 @@ public class MissionRunTests
             Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
             Assert.DoesNotContain("photo", lines);
             Assert.Equal(0, SettingsStore.GetInt(PrefKeys.GallaryImage, 0));
-            Assert.Equal(level + 1, SettingsStore.GetInt(PrefKeys.CurrentLevel));
+            // The last mission's win keeps the stored level where it is.
+            Assert.Equal(Math.Min(level + 1, PrefKeys.LevelCount - 1), SettingsStore.GetInt(PrefKeys.CurrentLevel));
         }
         finally { ScriptedPlayer.Report = Console.WriteLine; }
     }

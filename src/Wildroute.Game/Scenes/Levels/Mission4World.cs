@@ -19,7 +19,13 @@ public sealed class Mission4World : ILevelWorld
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Autumn, seed: 34, Length);
+        // Clear sets for the cut-scenes: the start, and the orchard, which grows only its apple trees.
+        var probe = new TrackTerrain(Length, 80f, 34);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Autumn, 34, Length, clearings:
+        [
+            (probe.RoadPoint(14f), 16f),
+            (probe.RoadPoint(AppleZ) + new Vector3(OrchardSide * 22f, 0, 0), 30f),
+        ]);
         var t = site.Terrain;
         Route(root, t);
 

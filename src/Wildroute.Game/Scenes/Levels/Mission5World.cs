@@ -24,7 +24,13 @@ public sealed class Mission5World : ILevelWorld
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, seed: 45, Length, pond: false);
+        // Clear sets for the cut-scenes: the hut and its yard, and the ground before the barrier.
+        var probe = new TrackTerrain(Length, 80f, 45);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, 45, Length, pond: false, clearings:
+        [
+            (probe.RoadPoint(HutZ) + new Vector3(HutSide * 14f, 0, 0), 13f),
+            (probe.RoadPoint(BarrierZ - 6f), 16f),
+        ]);
         var t = site.Terrain;
         Route(root, t);
 

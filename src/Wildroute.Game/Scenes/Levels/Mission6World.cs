@@ -20,7 +20,12 @@ public sealed class Mission6World : ILevelWorld
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, seed: 56, Length, pond: false);
+        // Clear sets for the cut-scene: the bottom station, and a lane up the hill under the cable.
+        var probe = new TrackTerrain(Length, 80f, 56);
+        var foot = probe.RoadPoint(LiftZ) + new Vector3(LiftSide * 16f, 0, 0);
+        var head = new Vector3(LiftSide * (probe.HalfWidth - 6f), 0, LiftZ + 36f);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, 56, Length, pond: false, clearings:
+            [.. Enumerable.Range(0, 7).Select(i => (Vector3.Lerp(foot, head, i / 6f), i == 0 ? 12f : 7f))]);
         var t = site.Terrain;
         Route(root, t);
 

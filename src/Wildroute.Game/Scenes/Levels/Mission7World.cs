@@ -18,7 +18,10 @@ public sealed class Mission7World : ILevelWorld
     public void Build(LevelContext level)
     {
         var root = level.Level;
-        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, seed: 67, Length, pond: false);
+        // Clear set for the cut-scene: the camp and the ground between it and the road.
+        var probe = new TrackTerrain(Length, 80f, 67);
+        var site = LevelSite.Build(root.Transform, LevelTheme.Winter, 67, Length, pond: false, clearings:
+            [(probe.RoadPoint(CampZ) + new Vector3(CampSide * 15f, 0, 0), 15f)]);
         var t = site.Terrain;
         Route(root, t);
 

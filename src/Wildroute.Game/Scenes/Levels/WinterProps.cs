@@ -173,10 +173,11 @@ public static class WinterProps
     {
         const float w = 2.6f, l = 3.2f, h = 1.9f;
         var shade = Color.Lerp(cloth, Color.Black, 0.25f);
-        float slope = MathF.Atan2(h, w / 2);
+        // Each sheet leans from upright toward the ridge.
+        float lean = MathF.Atan2(w / 2, h);
         float sheet = MathF.Sqrt(h * h + w * w / 4);
-        Shapes.AddBox(b, Matrix4x4.CreateRotationZ(slope) * Matrix4x4.CreateTranslation(w / 4, h / 2, 0) * m, new Vector3(0.06f, sheet, l), cloth);
-        Shapes.AddBox(b, Matrix4x4.CreateRotationZ(-slope) * Matrix4x4.CreateTranslation(-w / 4, h / 2, 0) * m, new Vector3(0.06f, sheet, l), shade);
+        Shapes.AddBox(b, Matrix4x4.CreateRotationZ(lean) * Matrix4x4.CreateTranslation(w / 4, h / 2, 0) * m, new Vector3(0.06f, sheet, l), cloth);
+        Shapes.AddBox(b, Matrix4x4.CreateRotationZ(-lean) * Matrix4x4.CreateTranslation(-w / 4, h / 2, 0) * m, new Vector3(0.06f, sheet, l), shade);
         // Ends: stacked bars narrowing toward the ridge.
         for (int i = 0; i < 6; i++)
         {
