@@ -48,6 +48,7 @@ public static class MainMenuScene
         WizardBuilder.Build(canvas, main, settings.GetComponent<Settings>(), buttons);
         var exit = ExitPanel(canvas, switcher, buttons);
         // Hook: the first-run wizard, profile and wheel-of-fortune panels join here, before the loading screens.
+        WheelPanelBuilder.Build(canvas, main, buttons);
         var loadingScreen = LoadingScreen(canvas, "LoadingScreen", "Getting ready...", Mainmenu.AdAfterSeconds + Mainmenu.RestSeconds);
         var gameLoading = LoadingScreen(canvas, "GameLoading", "Heading out on the trail...",
             LevelSelection.AdAfterSeconds + LevelSelection.LoadAfterAdSeconds);
