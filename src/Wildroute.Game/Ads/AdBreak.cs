@@ -17,6 +17,9 @@ public class AdBreak : Behaviour
 
     private static bool HasManager => AdsManager.Instance is { IsAlive: true };
 
+    // Set while a break holds the game frozen and the ad button has not let it go.
+    private bool holding;
+
     protected override void OnEnable()
     {
         if (InvokeHere) CallRepeating(nameof(ShowAd), Interval, Interval);
@@ -29,13 +32,21 @@ public class AdBreak : Behaviour
         if (!HasManager) return;
         AdPanel!.SetActive(true);
         Clock.TimeScale = 0;
+        holding = true;
     }
 
     public void ShowInterstitial()
     {
         if (HasManager) AdsManager.Instance!.ShowInterstitial();
         Clock.TimeScale = 1;
+        holding = false;
     }
 
     public void ClosePanel() => AdPanel!.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        // A break that comes while the game heads for another scene must not leave that scene frozen.
+        if (holding && Clock.TimeScale == 0) Clock.TimeScale = 1;
+    }
 }

@@ -120,4 +120,19 @@ public class AdBreakTests
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1f, Clock.TimeScale);
     }
+
+    [Fact]
+    public void A_break_that_freezes_the_way_out_does_not_freeze_the_next_scene()
+    {
+        AdsFixture.Start();
+        Scenes.Register("Play", () => Break());
+        Scenes.Register("Menu", () => new SceneObject("Menu"));
+        Scenes.LoadNow("Play");
+        var panel = SceneObject.FindFirst<AdBreak>()!.AdPanel!;
+        Assert.True(World.RunUntil(() => panel.ActiveSelf, 41));
+        Assert.Equal(0f, Clock.TimeScale);
+        Scenes.LoadNow("Menu");
+        World.Step();
+        Assert.Equal(1f, Clock.TimeScale);
+    }
 }
