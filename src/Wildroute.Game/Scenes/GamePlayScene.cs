@@ -33,6 +33,9 @@ public static class GamePlayScene
 
     public static void Build()
     {
+        // The menu's music would play on under the level's own: the level brings its own track.
+        Frontend.SoundManager.instance?.StopAllSounds();
+
         // Sky, sun and the driving camera.
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(48, -35, 0);
