@@ -22,6 +22,7 @@ public static unsafe class RenderBench
         string scene = args.Length > 1 ? args[1] : Host.DemoSceneName;
         E.Log.ConsoleLevel = E.LogLevel.Warning;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint); // as the game's window
         Raylib.InitWindow(Host.Width, Host.Height, "Wildroute render benchmark");
         if (!Raylib.IsWindowReady())
         {

@@ -154,6 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<E.RenderTexture> dropped = new();
 
     private bool shadowsActive;
+    private bool shadowsUnavailable;
     private Matrix4x4 lightViewProj;
     private E.Light? shadowLight;
 
@@ -162,7 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shadowsActive = false;
         shadowLight = null;
-        if (!E.Quality.Shadows) return;
+        if (!E.Quality.Shadows || shadowsUnavailable) return;
         foreach (var l in E.Light.All)
             if (l.IsActiveAndEnabled && l.Kind == E.LightKind.Directional) { shadowLight = l; break; }
         if (shadowLight is null || !shadowLight.Shadows || shadowLight.Intensity <= 0) return;
@@ -173,6 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             UnloadShadowMap();
             shadowMap = LoadShadowMap(size);
             shadowSize = size;
+            if (shadowMap.Id == 0) { shadowsUnavailable = true; return; }
         }
         float extent = E.Quality.Level >= 3 ? 150f : 100f;
         var camPos = cam.Transform.Position;
@@ -238,9 +240,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         rt.Depth.Mipmaps = 1;
         Rlgl.EnableFramebuffer(rt.Id);
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(rt.Id)) E.Log.Warning("The shadow map could not be set up; shadows are off.");
+        bool complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        return rt;
+        if (complete) return rt;
+        E.Log.Warning("The graphics driver cannot draw the shadow map; shadows are off.");
+        Rlgl.UnloadFramebuffer(rt.Id);
+        Rlgl.UnloadTexture(rt.Depth.Id);
+        return default;
     }
 
     private void UnloadShadowMap()

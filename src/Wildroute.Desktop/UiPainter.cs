@@ -99,6 +99,22 @@ public static class UiPainter
     private static void DrawTree(SceneObject o, Color tint)
     {
         if (!o.ActiveInHierarchy) return;
+        // A UI element turned about its z axis (a wheel, its labels) turns with its children about its centre.
+        var turned = o.GetComponent<UiRect>();
+        float turn = turned is null ? 0 : o.Transform.LocalEulerAngles.Z;
+        if (turned is null || MathF.Abs(turn) < 0.001f) { DrawTreeUnturned(o, tint); return; }
+        var pivot = ToScreen(turned.Area);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X + pivot.Width / 2, pivot.Y + pivot.Height / 2, 0);
+        // Positive angles turn anticlockwise on a y-up canvas, clockwise in the y-down screen's terms.
+        Rlgl.Rotatef(-turn, 0, 0, 1);
+        Rlgl.Translatef(-(pivot.X + pivot.Width / 2), -(pivot.Y + pivot.Height / 2), 0);
+        try { DrawTreeUnturned(o, tint); }
+        finally { Rlgl.PopMatrix(); }
+    }
+
+    private static void DrawTreeUnturned(SceneObject o, Color tint)
+    {
         var button = o.GetComponent<UiButton>();
         if (button != null && button.Enabled) tint *= button.CurrentTint;
         foreach (var c in o.Components)

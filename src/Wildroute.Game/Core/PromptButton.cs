@@ -15,4 +15,7 @@ public interface IDriveGoal
     bool IsGoalActive { get; }
 
     Vector3 GoalPosition { get; }
+
+    /// <summary>The tag of the vehicle the goal waits for.</summary>
+    string VehicleTag => "Player";
 }

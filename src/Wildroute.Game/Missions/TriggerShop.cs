@@ -1,5 +1,6 @@
 using System.Collections;
 using Wildroute.Game.Core;
+using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Missions;
 
@@ -15,6 +16,7 @@ public class TriggerShop : Behaviour, IDriveGoal
 
     public Level1? lvl1;
     public Level2? lvl2;
+    public Level3? lvl3;
     public Level4? lvl4;
     public Level5? lvl5;
     public Level6? lvl6;
@@ -25,7 +27,9 @@ public class TriggerShop : Behaviour, IDriveGoal
 
     public bool Shop;
     public bool Carbreak;
+    public bool LeoFell;
     public bool waterfall;
+    public bool LeoFound;
     public bool appleforest;
     public bool SnowMountain;
     public bool SnowCarChange;
@@ -38,10 +42,13 @@ public class TriggerShop : Behaviour, IDriveGoal
     public bool waterfallEnd;
 
     public bool IsGoalActive => IsActiveAndEnabled
-        && (Shop || Carbreak || waterfall || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow
+        && (Shop || Carbreak || LeoFell || waterfall || LeoFound || appleforest || SnowMountain || SnowCarChange || chairlift || snowcamp || BearRun || LeaveSnow
             || BunjeeJump || LevelEnd || waterfallEnd);
 
     public Vector3 GoalPosition => Transform.Position;
+
+    /// <summary>The raft's zone waits for the raft; every other kind for the player's vehicle.</summary>
+    public string VehicleTag => LeoFell ? "boat" : "Player";
 
     protected override void OnTriggerEnter(Collider other) => RunEntry(other);
 
@@ -70,12 +77,23 @@ public class TriggerShop : Behaviour, IDriveGoal
             if (!StillHere()) return;
             LevelManager.instance!.Win();
         }
+        if (LeoFell && IsTagged(other, "boat"))
+        {
+            lvl3!.car.GetComponent<VehicleController>()!.InputEnabled = false;
+            await MainThread.Delay(ZoneDelayMs);
+            if (!StillHere()) return;
+            lvl3.PlayFellOff();
+        }
         if (waterfall && player)
         {
             lvl2!.Car2.InputEnabled = false;
             await MainThread.Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl2.PlayWaterfall();
+        }
+        if (LeoFound && player)
+        {
+            lvl3!.PlayLeoFound();
         }
         if (appleforest && player)
         {

@@ -33,6 +33,9 @@ public static class GamePlayScene
 
     public static void Build()
     {
+        // The menu's music would play on under the level's own: the level brings its own track.
+        Frontend.SoundManager.instance?.StopAllSounds();
+
         // Sky, sun and the driving camera.
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(48, -35, 0);
@@ -157,7 +160,7 @@ public static class GamePlayScene
 
     private static SceneObject BuildFailPanel(Canvas panels)
     {
-        var panel = Dialog(panels, Names.FailPanel, "LEVEL FAILED", "Stay on the track and away from the water.", UiTheme.Red, out var row);
+        var panel = Dialog(panels, Names.FailPanel, "LEVEL FAILED", "So close! Take a breath and try that stretch again.", UiTheme.Red, out var row);
         Button(row, "Menu", "MENU", new Vector2(-150, 0), () => LevelManager.instance?.MianMenu(), new Vector2(260, 80), UiTheme.Green);
         Button(row, "Restart", "RESTART", new Vector2(150, 0), () => LevelManager.instance?.Restart(), new Vector2(260, 80));
         return panel.Object;

@@ -45,9 +45,11 @@ public static class MainMenuScene
         var mode = ModePanel(canvas, switcher, buttons, coinLabels);
         var (levelsUI, list, levels, levelButtons) = LevelPanel(canvas, switcher, buttons, coinLabels);
         var settings = SettingsPanel(canvas, switcher, buttons);
-        WizardBuilder.Build(canvas, main, settings.GetComponent<Settings>(), buttons);
+        var wizard = WizardBuilder.Build(canvas, main, settings.GetComponent<Settings>(), buttons);
         var exit = ExitPanel(canvas, switcher, buttons);
         // Hook: the first-run wizard, profile and wheel-of-fortune panels join here, before the loading screens.
+        WheelPanelBuilder.Build(canvas, main, buttons);
+        ProfilePanelBuilder.Build(canvas, main, wizard, buttons);
         var loadingScreen = LoadingScreen(canvas, "LoadingScreen", "Getting ready...", Mainmenu.AdAfterSeconds + Mainmenu.RestSeconds);
         var gameLoading = LoadingScreen(canvas, "GameLoading", "Heading out on the trail...",
             LevelSelection.AdAfterSeconds + LevelSelection.LoadAfterAdSeconds);

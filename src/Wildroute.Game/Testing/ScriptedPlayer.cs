@@ -115,6 +115,7 @@ public sealed class ScriptedPlayer : Behaviour
 
     private void Drive(LevelManager lm)
     {
+        if (SteerRaft()) return;
         var carObject = SceneObject.Exists(lm.currentcar) ? lm.currentcar : InHand(lm);
         var car = SceneObject.Exists(carObject) ? carObject!.GetComponent<VehicleController>() : null;
         var next = NearestGoal(carObject);
@@ -171,6 +172,98 @@ public sealed class ScriptedPlayer : Behaviour
         if (blocked > StuckLimit) Nudge(car, goal.GoalPosition);
     }
 
+    /// <summary>Seconds a raft button is held for one push, and the pause after it.</summary>
+    public const float RaftPush = 0.12f, RaftRest = 0.45f;
+    private BoatButton? heldBoatButton;
+    private double raftNext;
+
+    /// <summary>
+    /// Steers a raft on the water with its held buttons: short pushes toward the line of the river ahead, so it
+    /// keeps off the banks while the current carries it to its goal. False when no raft is being steered.
+    /// </summary>
+    private bool SteerRaft()
+    {
+        var buttons = SceneObject.FindAll<BoatButton>().Where(b => b.IsActiveAndEnabled).ToList();
+        var raft = SceneObject.FindAll<BoatRotation>().FirstOrDefault(b => b.IsActiveAndEnabled && b.rb != null);
+        if (raft is null || buttons.Count == 0)
+        {
+            ReleaseBoatButton();
+            return false;
+        }
+        var next = NearestGoal(raft.Object);
+        if (next != goal)
+        {
+            goal = next;
+            bestDistance = float.MaxValue;
+            lastHeadway = Clock.Time;
+            if (next != null) lastEvent = Clock.Time;
+        }
+        if (goal is null) { ReleaseBoatButton(); return true; }
+
+        var pos = raft.Transform.Position;
+        var toGoal = goal.GoalPosition - pos;
+        toGoal.Y = 0;
+        float distance = toGoal.Length();
+        if (distance < bestDistance - 1f)
+        {
+            bestDistance = distance;
+            lastHeadway = Clock.Time;
+            lastEvent = Clock.Time;
+        }
+        if (Clock.Time - lastHeadway > StuckLimit)
+        {
+            ReleaseBoatButton();
+            NudgeRaft(raft, goal.GoalPosition);
+            return true;
+        }
+
+        if (Clock.Time < raftNext) return true;
+        if (heldBoatButton != null)
+        {
+            ReleaseBoatButton();
+            raftNext = Clock.Time + RaftRest;
+            return true;
+        }
+        var route = SceneObject.FindFirst<DriveRoute>();
+        var to = (route?.Steer(pos, goal.GoalPosition, 10f) ?? goal.GoalPosition) - pos;
+        to.Y = 0;
+        var drift = raft.rb!.Velocity;
+        drift.Y = 0;
+        var along = drift.LengthSquared() > 0.01f ? Vector3.Normalize(drift) : (to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : Vector3.UnitZ);
+        var across = to - along * Vector3.Dot(to, along);
+        if (across.Length() < 1.2f) return true;
+        // The left button pushes along the raft's left, the right one along its right.
+        int side = Vector3.Dot(raft.Transform.Right, across) >= 0 ? 1 : -1;
+        var button = buttons.FirstOrDefault(b => b.Side == side);
+        if (button != null && UiSystem.Hold(button))
+        {
+            heldBoatButton = button;
+            raftNext = Clock.Time + RaftPush;
+        }
+        return true;
+    }
+
+    private void ReleaseBoatButton()
+    {
+        if (heldBoatButton is null) return;
+        UiSystem.Release(heldBoatButton);
+        heldBoatButton = null;
+    }
+
+    /// <summary>Moves a raft that made no headway a few metres up the water from its goal.</summary>
+    private void NudgeRaft(BoatRotation raft, Vector3 target)
+    {
+        var pos = raft.Transform.Position;
+        var dir = target - pos;
+        dir.Y = 0;
+        dir = dir.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(dir);
+        raft.Transform.Position = new Vector3(target.X, target.Y + 0.6f, target.Z) - dir * 8f;
+        raft.rb?.Stop();
+        Step("moved the raft near its goal");
+        lastHeadway = Clock.Time;
+        bestDistance = float.MaxValue;
+    }
+
     /// <summary>Moves a vehicle that made no headway to a few metres before its goal, facing it.</summary>
     private void Nudge(VehicleController car, Vector3 target)
     {
@@ -205,6 +298,8 @@ public sealed class ScriptedPlayer : Behaviour
         foreach (var g in SceneObject.FindAll<IDriveGoal>())
         {
             if (!g.IsGoalActive) continue;
+            // A goal for another kind of vehicle (the raft's zone while driving the jeep) is not this one's.
+            if (SceneObject.Exists(from) && !from!.CompareTag(g.VehicleTag)) continue;
             float d = Vector3.DistanceSquared(g.GoalPosition, p);
             if (d < bestD) { bestD = d; best = g; }
         }

@@ -499,6 +499,8 @@ public static class StaticBatch
         {
             if (r.Mesh is null || !r.Enabled || !r.Object.ActiveInHierarchyIgnoringHold(root)) continue;
             if (include != null && !include(r)) continue;
+            // See-through renderers stay apart: the host draws them last, sorted by distance.
+            if (r.Color.A < 0.999f) continue;
             var key = (r.Texture, r.Unlit, r.IgnoreFog, r.CastShadows, r.Object.Layer);
             if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
             list.Add(r);

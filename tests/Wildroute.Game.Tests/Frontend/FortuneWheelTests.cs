@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
+using Wildroute.Game.SceneData;
 
 namespace Wildroute.Game.Tests.Frontend;
 
@@ -441,5 +442,76 @@ public class FortuneWheelTests
         Assert.False(SettingsStore.Has(PrefKeys.Coins));
         // A single sector rests at 360, which leaves the next spin starting from 0.
         Assert.Equal(0, rig.Wheel.StartAngle);
+    }
+}
+
+public class WheelPanelTests
+{
+    [Fact]
+    public void The_menu_wheel_pays_into_the_balance_that_the_main_menu_shows_even_when_closed_mid_spin()
+    {
+        World.Reset();
+        var now = new DateTime(2026, 3, 1, 9, 0, 0);
+        App.LocalNow = () => now;
+        // Past the first-run wizard, straight on the main-menu panel.
+        SettingsStore.SetInt(PrefKeys.FirstTimeKey, 1);
+        var menu = FrontendFixture.LoadMenu();
+        var wheel = SceneObject.Find("FortuneWheel")!.GetComponent<FortuneWheelManager>()!;
+        var panel = menu.Buttons["CloseWheelButton"].Object.Parent!.Parent!.Parent!;
+        Assert.Equal("WheelPanel", panel.Name);
+        Assert.False(panel.ActiveSelf);
+
+        Assert.True(menu.Buttons["WheelButton"].Press());
+        Assert.True(panel.ActiveSelf);
+        World.Step();
+        var values = wheel.Sectors.Select(s => s.ValueTextObject!.GetComponent<UiText>()!.Text).ToArray();
+        Assert.Equal(WheelPanelBuilder.Rewards.Select(r => r.ToString(CultureInfo.InvariantCulture)), values);
+        // Each value label sits on its sector: its resting angle clockwise from the top of the wheel.
+        var angles = FortuneWheelManager.RestingAngles(wheel.Sectors.Length);
+        for (int i = 0; i < angles.Length; i++)
+        {
+            var p = wheel.Sectors[i].ValueTextObject!.GetComponent<UiRect>()!.Position;
+            float deg = MathF.Atan2(p.X, p.Y) * 180f / MathF.PI;
+            Assert.Equal(angles[i] % 360, (deg + 360) % 360, 1);
+        }
+
+        RandomSource.IntOverride = (_, _) => 1; // the first sector
+        Assert.True(menu.Buttons["FreeSpinButton"].Press());
+        World.RunFor(1f);
+        // Closing the panel does not stop the spin: the reward still lands and is stored.
+        Assert.True(menu.Buttons["CloseWheelButton"].Press());
+        Assert.False(panel.ActiveSelf);
+        World.RunFor(4f);
+        int expected = 1000 + WheelPanelBuilder.Rewards[0];
+        Assert.Equal(expected, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.All(menu.CoinLabels, l => Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), l.Text));
+
+        // Back on the panel: the free spin is used, so the paid spin is offered with its cost.
+        menu.Buttons["WheelButton"].Press();
+        World.Step();
+        Assert.True(menu.Buttons["PaidSpinButton"].Object.ActiveSelf);
+        Assert.False(menu.Buttons["FreeSpinButton"].Object.ActiveSelf);
+        Assert.Equal("24:00:00", wheel.NextFreeTurnTimerText!.Text);
+    }
+
+    [Fact]
+    public void Every_sector_of_the_painted_wheel_sits_under_the_pointer_at_its_resting_angle()
+    {
+        // The pointer is at the top; turning the wheel anticlockwise by a resting angle brings that sector's colour there.
+        foreach (int n in new[] { 8, 7 })
+        {
+            var tex = WheelPanelBuilder.WheelTexture(n);
+            var angles = FortuneWheelManager.RestingAngles(n);
+            var colours = new HashSet<Color>();
+            for (int i = 0; i < n; i++)
+            {
+                // Sector i, on the painted face, lies angles[i] clockwise from the top, inside the rim.
+                float a = angles[i] * MathF.PI / 180f;
+                var c = tex.GetPixel((int)(256 + MathF.Sin(a) * 160), (int)(256 - MathF.Cos(a) * 160));
+                Assert.Equal(1f, c.A, 2);
+                colours.Add(c);
+            }
+            Assert.Equal(n, colours.Count);
+        }
     }
 }

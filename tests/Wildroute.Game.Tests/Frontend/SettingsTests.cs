@@ -2,11 +2,14 @@ using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Frontend;
 using Wildroute.Game.SceneData;
+using Wildroute.Game.SceneData.Levels;
 
 namespace Wildroute.Game.Tests.Frontend;
 
-public class SettingsTests
+public class SettingsTests : IDisposable
 {
+    public void Dispose() => LevelWorlds.Substitute = null;
+
     /// <summary>The real menu scene; <paramref name="firstRun"/> leaves the store empty, otherwise the wizard is already done.</summary>
     private static MainMenuScene.Parts Menu(bool firstRun = true, Action? store = null)
     {
@@ -79,6 +82,25 @@ public class SettingsTests
         Assert.True(m.Buttons["SoundOnButton"].Press());
         Assert.True(MusicSource.IsPlaying);
         Assert.Equal(1, SettingsStore.GetInt(PrefKeys.Sound));
+    }
+
+    [Fact]
+    public void With_sound_switched_off_in_the_menu_the_gameplay_scene_plays_no_music()
+    {
+        var m = Menu();
+        m.SettingsUI.SetActive(true);
+        m.Buttons["SoundOffButton"].Press();
+        var menuMusic = MusicSource;
+
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
+        GameScenes.RegisterAll();
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.Step();
+        var lm = LevelManager.instance!;
+        lm.PlayBg();
+        World.RunFor(0.5f);
+        Assert.False(lm.ad!.IsPlaying);
+        Assert.False(menuMusic.IsPlaying);
     }
 
     [Theory]

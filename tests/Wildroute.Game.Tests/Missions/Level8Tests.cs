@@ -117,6 +117,7 @@ public class Level8Tests
         var at = m.bear.Transform.Position;
         World.RunFor(2);
         Assert.Equal(at, m.bear.Transform.Position);
+        Assert.Equal("Idle", m.bear.GetComponent<Animator>()!.State);
         Assert.Equal(0, m.BAI.attackCount);
         Assert.False(lm.LvlFail!.ActiveSelf);
     }

@@ -20,6 +20,7 @@ public class MissionRunTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
+    [InlineData(2, 4, 2)]
     [InlineData(3, 5)]
     [InlineData(4, 6)]
     [InlineData(5, 7)]

@@ -113,6 +113,22 @@ public class MeshTests
         Assert.Equal(Color.Rgb(200, 0, 0), merged[0].Mesh!.Colors![0]);
     }
 
+    [Fact]
+    public void Static_batch_leaves_see_through_and_inactive_renderers_alone()
+    {
+        World.Reset();
+        var root = new SceneObject("Scenery");
+        MeshRenderer.Create("Solid", Mesh.Box(1, 1, 1), Color.White, root.Transform);
+        var glass = MeshRenderer.Create("Glass", Mesh.Box(1, 1, 1), Color.White.WithAlpha(0.5f), root.Transform);
+        var hidden = MeshRenderer.Create("Hidden", Mesh.Box(1, 1, 1), Color.White, root.Transform);
+        hidden.Object.SetActive(false);
+        var merged = StaticBatch.Combine(root);
+        Assert.Single(merged);
+        Assert.Equal(24, merged[0].Mesh!.Positions.Length);
+        Assert.True(glass.Enabled);
+        Assert.True(hidden.Enabled);
+    }
+
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(0, 0)]

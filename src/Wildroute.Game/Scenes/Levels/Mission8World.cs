@@ -287,10 +287,13 @@ public static class BearModel
         return new Built(root, animator, [torso, head, .. legs]);
     }
 
-    /// <summary>Keeps a cut-scene bear running from one time to another (each trigger is one stride).</summary>
+    /// <summary>
+    /// Keeps a cut-scene bear running from one time to another. A stride ends in the standing pose unless the
+    /// trigger comes again, so it comes often, as the chasing bear's does every frame.
+    /// </summary>
     public static void Running(TimelineBuilder tl, Animator animator, double from, double to)
     {
-        for (double t = from; t < to - 0.05; t += StrideLength * 0.5) tl.Trigger(t, animator, BearAi.RunTrigger);
+        for (double t = from; t < to - 0.05; t += 0.1) tl.Trigger(t, animator, BearAi.RunTrigger);
     }
 
     private static Mesh LegMesh()
@@ -334,7 +337,8 @@ public sealed class BearGait : Behaviour
         float dt = Clock.Delta;
         if (dt <= 0) return;
         // Blend between poses so the frame between two strides does not snap to standing.
-        run = MathX.MoveTowards(run, animator.State == "Run" ? 1 : 0, dt * 5f);
+        bool running = animator.State == "Run";
+        run = MathX.MoveTowards(run, running ? 1 : 0, dt * (running ? 5f : 2.5f));
         rear = MathX.MoveTowards(rear, animator.State == "Attack" ? 1 : 0, dt * 4f);
         time += dt;
         phase += dt * MathF.Tau / BearModel.StrideLength * (0.3f + run);
