@@ -65,6 +65,7 @@ public static class GamePlayScene
 
         var win = BuildWinPanel(panels);
         var fail = BuildFailPanel(panels);
+        Ads.AdsScene.GamePlay(fail);
         var pause = BuildPausePanel(panels);
         var gallery = BuildGalleryPanel(panels);
         var loading = BuildLoadingScreen(loadingCanvas);
