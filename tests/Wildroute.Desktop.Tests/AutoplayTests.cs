@@ -14,7 +14,9 @@ public class AutoplayTests
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Contains($"started level {level}", lines);
         Assert.Contains("photo", lines);
-        Assert.Equal($"won level {level}", lines.Last(l => l.Length > 0));
+        // The last outcome line; the game may still log as it shuts down.
+        Assert.Equal($"won level {level}", lines.Last(l => l.StartsWith("won level", StringComparison.Ordinal)
+            || l.StartsWith("failed level", StringComparison.Ordinal) || l.StartsWith("stuck in level", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public static class AdsSetup
         var root = new SceneObject("AdsManager");
         var m = root.AddComponent<AdsManager>();
         m._consentController = root.AddComponent<ConsentController>();
+        root.AddComponent<ForegroundAppOpen>();
 
         m.Banner = Add<BannerController>(root, "Banner", AdUnitIds.Banner);
         m.Banner2 = Add<BannerController1>(root, "Banner2", AdUnitIds.Banner2);

@@ -28,6 +28,7 @@ public static class MainMenuScene
         // A launch straight into the menu still gets its first-run defaults before the first reader.
         new SceneObject("PreffInitial").AddComponent<PreffInitial>();
         AdsSetup.CreateManagerObject();
+        AdsScene.Connectivity();
         Backdrop();
 
         var buttons = new Dictionary<string, UiButton>();

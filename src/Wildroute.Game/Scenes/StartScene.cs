@@ -16,6 +16,7 @@ public static class StartScene
         // Before any reader of the progress keys, on the very first launch.
         new SceneObject("PreffInitial").AddComponent<PreffInitial>();
         AdsSetup.CreateManagerObject();
+        AdsScene.Connectivity();
 
         new SceneObject("StartCamera").AddComponent<Camera>(c => c.ClearColor = MenuTheme.Ink);
 

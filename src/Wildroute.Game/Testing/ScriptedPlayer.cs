@@ -42,6 +42,8 @@ public sealed class ScriptedPlayer : Behaviour
     {
         Outcome = null;
         Steps.Clear();
+        // Nobody is at the screen to close a full-screen ad.
+        Platform.AdsSdk.AdServiceSettings.AutoCloseSeconds ??= 1f;
         var o = new SceneObject("ScriptedPlayer");
         o.KeepAcrossLoads();
         return o.AddComponent<ScriptedPlayer>();
@@ -74,6 +76,7 @@ public sealed class ScriptedPlayer : Behaviour
         if (lm.Winpnl is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"won level {level}", 0); return; }
         if (lm.LvlFail is { IsAlive: true, ActiveInHierarchy: true }) { Finish($"failed level {level}", 1); return; }
 
+        if (DismissAdPanels()) { CheckIdle(); return; }
         PressPrompts();
         Drive(lm);
         CheckIdle();
@@ -93,6 +96,25 @@ public sealed class ScriptedPlayer : Behaviour
             Step($"stuck in level {level}: nothing happened for {IdleLimit:0} s");
             Outcome = 2;
         }
+    }
+
+    /// <summary>Closes an ad break or an offer card as a player would; true when it pressed something.</summary>
+    private bool DismissAdPanels()
+    {
+        foreach (var b in SceneObject.FindAll<Ads.AdBreak>())
+            if (SceneObject.Exists(b.AdPanel) && b.AdPanel!.ActiveInHierarchy
+                && b.AdPanel.FindChild("Dialog")?.FindChild("Close")?.GetComponent<UiButton>() is { } close && UiSystem.Click(close))
+            {
+                Step("closed the ad break");
+                return true;
+            }
+        foreach (var t in SceneObject.FindAll<Ads.PannelTimerManager>())
+            if (SceneObject.Exists(t.Pannel) && t.Pannel!.ActiveInHierarchy && t.Close is { } close && UiSystem.Click(close))
+            {
+                Step("closed the offer");
+                return true;
+            }
+        return false;
     }
 
     private void PressPrompts()

@@ -84,29 +84,44 @@ public static class App
         }
     }
 
+    /// <summary>Real seconds an interface scan stays current; a scan costs too much to run every frame.</summary>
+    public const double ReachabilityScanSeconds = 1.0;
+
+    private static NetworkReachability lastScan;
+    private static double lastScanAt = double.NegativeInfinity;
+
     /// <summary>From the machine's interfaces: any up, non-loopback interface with an address counts.</summary>
     public static NetworkReachability Reachability
     {
         get
         {
             if (ReachabilityOverride != null) return ReachabilityOverride();
-            try
-            {
-                var best = NetworkReachability.NotReachable;
-                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
-                    if (!ni.GetIPProperties().UnicastAddresses.Any()) continue;
-                    var kind = ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp
-                        ? NetworkReachability.ViaCarrier
-                        : NetworkReachability.ViaLocalNetwork;
-                    if (kind == NetworkReachability.ViaLocalNetwork) return kind;
-                    best = kind;
-                }
-                return best;
-            }
-            catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
+            double now = Clock.RealTime;
+            if (now >= lastScanAt && now - lastScanAt < ReachabilityScanSeconds) return lastScan;
+            lastScan = ScanInterfaces();
+            lastScanAt = now;
+            return lastScan;
         }
+    }
+
+    private static NetworkReachability ScanInterfaces()
+    {
+        try
+        {
+            var best = NetworkReachability.NotReachable;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+                if (!ni.GetIPProperties().UnicastAddresses.Any()) continue;
+                var kind = ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp
+                    ? NetworkReachability.ViaCarrier
+                    : NetworkReachability.ViaLocalNetwork;
+                if (kind == NetworkReachability.ViaLocalNetwork) return kind;
+                best = kind;
+            }
+            return best;
+        }
+        catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
     }
 
     /// <summary>Sent by the host (window minimised or restored) and by full-screen ads.</summary>
@@ -121,5 +136,6 @@ public static class App
         UtcNow = () => DateTime.UtcNow;
         QuitRequestedEvent = null;
         ScreenNeverSleeps = false;
+        lastScanAt = double.NegativeInfinity;
     }
 }

@@ -10,6 +10,7 @@ public class MissionRunTests
     private static LevelManager Open(int level)
     {
         World.Reset();
+        App.ReachabilityOverride = () => NetworkReachability.ViaLocalNetwork;
         SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
         GameScenes.RegisterAll();
         Scenes.LoadNow(GameScenes.GamePlay);

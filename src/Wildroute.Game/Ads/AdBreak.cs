@@ -1,0 +1,52 @@
+namespace Wildroute.Game.Ads;
+
+/// <summary>
+/// A periodic ad break: every 40 s of play (scaled time, so a frozen game counts nothing) it freezes
+/// the game and shows its ad panel, as long as the ads manager exists.
+/// </summary>
+public class AdBreak : Behaviour
+{
+    /// <summary>Seconds of play before the first break and between breaks.</summary>
+    public const float Interval = 40f;
+
+    /// <summary>The ad-break panel; required.</summary>
+    public SceneObject? AdPanel;
+
+    /// <summary>Schedule the breaks when the component is enabled.</summary>
+    public bool InvokeHere;
+
+    private static bool HasManager => AdsManager.Instance is { IsAlive: true };
+
+    // Set while a break holds the game frozen and the ad button has not let it go.
+    private bool holding;
+
+    protected override void OnEnable()
+    {
+        if (InvokeHere) CallRepeating(nameof(ShowAd), Interval, Interval);
+    }
+
+    protected override void OnDisable() => CancelCalls(nameof(ShowAd));
+
+    public void ShowAd()
+    {
+        if (!HasManager) return;
+        AdPanel!.SetActive(true);
+        Clock.TimeScale = 0;
+        holding = true;
+    }
+
+    public void ShowInterstitial()
+    {
+        if (HasManager) AdsManager.Instance!.ShowInterstitial();
+        Clock.TimeScale = 1;
+        holding = false;
+    }
+
+    public void ClosePanel() => AdPanel!.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        // A break that comes while the game heads for another scene must not leave that scene frozen.
+        if (holding && Clock.TimeScale == 0) Clock.TimeScale = 1;
+    }
+}

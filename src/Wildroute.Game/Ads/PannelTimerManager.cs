@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Wildroute.Game.Ads;
+
+/// <summary>
+/// A timed offer pop-up: after <see cref="waitTime"/> seconds of play, and again after each offer
+/// panel closes, shows one of six offers in a fixed rotation that persists across restarts. No
+/// offer comes while one of the watched fail panels is up.
+/// </summary>
+public class PannelTimerManager : Behaviour
+{
+    public const string TRACK_INDEX_KEY = "PannelTimer_TrackIndex";
+
+    public SceneObject? Pannel;
+    public SceneObject?[]? FailPannel;
+    public SceneObject? Wing;
+    public SceneObject? Spring;
+    public SceneObject? ColorSpark;
+    public SceneObject? ColorBottle;
+    public SceneObject? Skin;
+    public SceneObject? Pet;
+    public UiButton? Ad;
+    public UiButton? Close;
+    public SceneEvent[] functions = Array.Empty<SceneEvent>();
+    public float waitTime = 40f;
+
+    public bool isWaiting = true;
+    public SceneObject?[] trackObjects = new SceneObject?[6];
+    public int trackIndex;
+    public Routine? loopCoroutine;
+    public bool wasFailPannelActive;
+    public float remainingTime;
+
+    private Action? clickHandler;
+
+    protected override void OnFirstFrame()
+    {
+        if (Ad != null)
+        {
+            // Our own handler once; what the scene bound to the button stays.
+            if (clickHandler != null) Ad.Click.RemoveListener(clickHandler);
+            clickHandler ??= OnButtonClick;
+            Ad.Click.AddListener(clickHandler);
+        }
+        trackObjects = new[] { Wing, Spring, ColorSpark, ColorBottle, Skin, Pet };
+        if (Pannel != null) Pannel.SetActive(false);
+        LoadTrackIndex();
+        remainingTime = waitTime;
+        loopCoroutine = StartRoutine(LoopTrack());
+    }
+
+    private void LoadTrackIndex()
+    {
+        trackIndex = SettingsStore.GetInt(TRACK_INDEX_KEY, 0);
+        if (trackIndex < 0 || trackIndex >= trackObjects.Length) trackIndex = 0;
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Loaded TrackIndex: {0}", trackIndex));
+    }
+
+    private void SaveTrackIndex()
+    {
+        SettingsStore.SetInt(TRACK_INDEX_KEY, trackIndex);
+        SettingsStore.Save();
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Saved TrackIndex: {0}", trackIndex));
+    }
+
+    private bool AnyFailPannelActive()
+    {
+        if (FailPannel is null) return false;
+        foreach (var p in FailPannel)
+            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private bool PannelShown => SceneObject.Exists(Pannel) && Pannel!.ActiveInHierarchy;
+
+    private IEnumerator LoopTrack()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(remainingTime);
+            remainingTime = waitTime;
+            if (FailPannel != null && AnyFailPannelActive()) yield return Wait.Until(() => !AnyFailPannelActive());
+
+            if (SceneObject.Exists(Pannel)) Pannel!.SetActive(true);
+            foreach (var item in trackObjects)
+                if (SceneObject.Exists(item)) item!.SetActive(false);
+            var shown = trackObjects[trackIndex];
+            if (SceneObject.Exists(shown)) shown!.SetActive(true);
+            isWaiting = false;
+
+            yield return Wait.Until(() => !PannelShown);
+
+            isWaiting = true;
+            trackIndex = (trackIndex + 1) % trackObjects.Length;
+            SaveTrackIndex();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (FailPannel is null) return;
+        bool any = AnyFailPannelActive();
+        if (any && !wasFailPannelActive)
+        {
+            if (loopCoroutine != null) StopRoutine(loopCoroutine);
+            loopCoroutine = null;
+            if (Pannel != null) Pannel.SetActive(false);
+        }
+        else if (!any && wasFailPannelActive)
+        {
+            isWaiting = true;
+            remainingTime = waitTime;
+            loopCoroutine = StartRoutine(LoopTrack());
+        }
+        wasFailPannelActive = any;
+    }
+
+    public void OnButtonClick()
+    {
+        if (isWaiting) return;
+        isWaiting = true;
+        if (trackIndex < functions.Length) functions[trackIndex]?.Invoke();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveTrackIndex();
+    }
+
+    protected override void OnApplicationQuit() => SaveTrackIndex();
+
+    public void ClosePannel()
+    {
+        if (Pannel != null) Pannel.SetActive(false);
+    }
+
+    public void ResetSavedData()
+    {
+        SettingsStore.Delete(TRACK_INDEX_KEY);
+        SettingsStore.Save();
+        trackIndex = 0;
+    }
+
+    public void ShowAd()
+    {
+        if (AdsManager.Instance is { IsAlive: true } m) m.ShowInterstitial();
+    }
+}

@@ -1,0 +1,117 @@
+using Wildroute.Game.Ads;
+
+namespace Wildroute.Game.Tests.Ads;
+
+public class InternetCheckTests
+{
+    private static NetworkReachability network;
+
+    private static void Fresh()
+    {
+        World.Reset();
+        SettingsStore.UseMemoryOnly();
+        Log.ConsoleEnabled = false;
+        network = NetworkReachability.ViaLocalNetwork;
+        App.ReachabilityOverride = () => network;
+        Scenes.Register("A", () => AdsScene.Connectivity());
+        Scenes.Register("B", () => AdsScene.Connectivity());
+        Scenes.Register("Bare", () => new SceneObject("Nothing"));
+    }
+
+    private static SceneObject Panel => InternetCheck.Instance!.NointernetPannel!;
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable, true)]
+    [InlineData(NetworkReachability.ViaCarrier, false)]
+    [InlineData(NetworkReachability.ViaLocalNetwork, false)]
+    public void Only_an_unreachable_network_shows_the_panel(NetworkReachability reach, bool shown)
+    {
+        Fresh();
+        Scenes.LoadNow("A");
+        network = reach;
+        World.Step();
+        Assert.Equal(shown, Panel.ActiveInHierarchy);
+        Assert.True(App.ScreenNeverSleeps);
+    }
+
+    [Fact]
+    public void Going_offline_and_back_shows_and_hides_the_panel_from_the_next_frame_and_overrides_others()
+    {
+        Fresh();
+        Scenes.LoadNow("A");
+        World.Step();
+        Assert.False(Panel.ActiveSelf);
+
+        network = NetworkReachability.NotReachable;
+        World.Step();
+        Assert.True(Panel.ActiveSelf);
+        Panel.SetActive(false);
+        World.Step();
+        Assert.True(Panel.ActiveSelf);
+
+        network = NetworkReachability.ViaCarrier;
+        World.Step();
+        Assert.False(Panel.ActiveSelf);
+        Panel.SetActive(true);
+        World.Step();
+        Assert.False(Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_overlay_survives_loads_and_later_copies_remove_themselves()
+    {
+        Fresh();
+        Scenes.LoadNow("A");
+        var first = InternetCheck.Instance!;
+        network = NetworkReachability.NotReachable;
+        World.Step();
+
+        Scenes.LoadNow("B");
+        World.Step();
+        Assert.Same(first, InternetCheck.Instance);
+        Assert.Single(SceneObject.FindAll<InternetCheck>());
+        Assert.True(Panel.ActiveInHierarchy);
+
+        Scenes.LoadNow("Bare");
+        World.Step();
+        Assert.True(first.IsAlive);
+        Assert.True(Panel.ActiveInHierarchy);
+        network = NetworkReachability.ViaLocalNetwork;
+        World.Step();
+        Assert.False(Panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_panel_blocks_touches_to_the_game_beneath()
+    {
+        Fresh();
+        bool pressed = false;
+        Scenes.Register("Game", () =>
+        {
+            AdsScene.Connectivity();
+            var c = UiFactory.Canvas("Game");
+            UiFactory.Button(c.Object, "Go", "GO", onClick: () => pressed = true);
+        });
+        Scenes.LoadNow("Game");
+        World.Step();
+        var go = SceneObject.Find("Go")!.GetComponent<UiButton>()!;
+        network = NetworkReachability.NotReachable;
+        World.Step();
+        Assert.False(UiSystem.Click(go));
+        network = NetworkReachability.ViaLocalNetwork;
+        World.Step();
+        Assert.True(UiSystem.Click(go));
+        Assert.True(pressed);
+    }
+
+    [Fact]
+    public void A_missing_panel_is_reported_every_frame()
+    {
+        Fresh();
+        Scenes.Register("NoPanel", () => new SceneObject("Check").AddComponent<InternetCheck>());
+        Scenes.LoadNow("NoPanel");
+        using var log = new LogCapture();
+        World.Run(3);
+        Assert.Equal(3, log.Lines(LogLevel.Error).Count(l => l == "InternetCheck: NointernetPannel is not assigned in the Inspector."));
+    }
+}
