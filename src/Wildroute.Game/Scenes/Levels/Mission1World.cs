@@ -130,6 +130,7 @@ public sealed class Mission1World : ILevelWorld
     /// <summary>Walkers and onlookers by the road while the player drives.</summary>
     private static SceneObject Bystanders(SceneObject root, TrackTerrain t)
     {
+        Crowds.Voices(root);
         var people = new SceneObject("People", root);
         people.SetActive(false);
         var spots = new[] { (ShopZ - 6f, -7.5f, 90f), (ShopZ + 4f, -8f, 60f), (ShopZ + 40f, 7f, -90f), (BreakZ - 60f, -7f, 90f), (70f, 7.5f, -90f) };
@@ -137,8 +138,14 @@ public sealed class Mission1World : ILevelWorld
         foreach (var (z, dx, yaw) in spots)
         {
             var at = Ground(t, new Vector3(t.RoadX(z) + dx, 0, z));
-            Person(people, $"Bystander {++i}", Shirts[i % Shirts.Length], at, yaw, Color.Rgb(70, 60, 50));
+            // Each strolls to and fro at its own distance from the road, well clear of the lane.
+            Crowds.Civilian(people, $"Bystander {++i}", Shirts[i % Shirts.Length], at, yaw, female: i % 2 == 0,
+                Crowds.Stroll(t, z, dx, half: 4f + i % 2), Color.Rgb(70, 60, 50));
         }
+        // Walkers on the far side of the road from the shop, seen as the jeep comes near.
+        var jeep = root.GetComponentsInChildren<VehicleController>(includeInactive: true).First().Transform;
+        Crowds.Walkers(people, "Walkers", jeep, Crowds.RoadsideLoop(t, ShopZ - 30f, ShopZ + 30f, 7.8f, 8.8f),
+            [Color.Rgb(120, 170, 90), Color.Rgb(200, 120, 170), Color.Rgb(90, 90, 160)], count: 4);
         return people;
     }
 
