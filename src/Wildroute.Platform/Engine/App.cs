@@ -24,6 +24,9 @@ public static class App
     /// <summary>Replaces the interface scan (tests choose the answer).</summary>
     public static Func<NetworkReachability>? ReachabilityOverride { get; set; }
 
+    /// <summary>What <see cref="ReachabilityOverride"/> becomes on each engine reset (a test suite sets it once, so no test depends on the machine's network).</summary>
+    public static Func<NetworkReachability>? DefaultReachabilityOverride { get; set; }
+
     /// <summary>The local and UTC clocks the game reads; tests set them.</summary>
     public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -131,7 +134,7 @@ public static class App
     {
         QuitRequested = false;
         LinkOpener = null;
-        ReachabilityOverride = null;
+        ReachabilityOverride = DefaultReachabilityOverride;
         LocalNow = () => DateTime.Now;
         UtcNow = () => DateTime.UtcNow;
         QuitRequestedEvent = null;
