@@ -14,6 +14,8 @@ public sealed record HostOptions
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
+    /// <summary>How the simulated ad service answers (for example "nofill" or "error:banner"), so the fallbacks can be seen.</summary>
+    public string? AdsMode { get; init; }
 }
 
 public static class CommandLine
@@ -28,6 +30,8 @@ public static class CommandLine
           --scene NAME        start in the scene NAME (for example Demo)
           --level N           start a mission: opens GamePlay with level N (0 is the first)
           --autoplay          let the scripted player drive; the exit code is its outcome (0 won)
+          --ads=MODE          make the simulated ads answer otherwise: nofill, error, neither, noopen
+                              (each optionally :FORMAT), instant, autoclose, consent
           --help              show this text
         """;
 
@@ -83,6 +87,13 @@ public static class CommandLine
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= levelCount)
                             return Fail($"--level needs a level from 0 to {levelCount - 1}, not '{v ?? ""}'.");
                         o = o with { Level = n };
+                        break;
+                    }
+                case var ads when ads.StartsWith("--ads=", StringComparison.Ordinal):
+                    {
+                        var mode = ads["--ads=".Length..];
+                        if (mode.Length == 0) return Fail("--ads needs a mode, for example --ads=nofill.");
+                        o = o with { AdsMode = mode };
                         break;
                     }
                 default:

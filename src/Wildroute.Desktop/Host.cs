@@ -19,6 +19,14 @@ public static class Host
     public static int Run(HostOptions o)
     {
         E.World.Reset();
+        // After the reset, which puts the ad service back to its defaults.
+        if (Environment.GetEnvironmentVariable(Wildroute.Platform.AdsSdk.AdServiceSettings.EnvironmentVariable) != null)
+            Wildroute.Platform.AdsSdk.AdServiceSettings.ApplyEnvironment();
+        if (o.AdsMode != null && !Wildroute.Platform.AdsSdk.AdServiceSettings.ApplyArgument("--ads=" + o.AdsMode))
+        {
+            Console.Error.WriteLine($"Wildroute: --ads={o.AdsMode} is not a mode the simulated ad service knows. See --help.");
+            return ExitCodes.BadOption;
+        }
         if (o.DataDirectory != null) E.App.DataDirectory = Path.GetFullPath(o.DataDirectory);
         try { E.SettingsStore.Open(E.App.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

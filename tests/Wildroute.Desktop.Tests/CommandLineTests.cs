@@ -15,6 +15,9 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.False(o.Headless);
 
+        var (ads, _) = CommandLine.Parse(["--ads=nofill:banner"], 3);
+        Assert.Equal("nofill:banner", ads!.AdsMode);
+
         var (h, _) = CommandLine.Parse(["--headless", "--scene", "Demo"], 3);
         Assert.True(h!.Headless);
         Assert.Equal("Demo", h.Scene);
@@ -32,6 +35,7 @@ public class CommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--level", "0", "--scene", "Demo")]
+    [InlineData("--ads=")]
     public void Refuses_bad_options_with_a_message(params string[] args)
     {
         var (o, error) = CommandLine.Parse(args, 3);

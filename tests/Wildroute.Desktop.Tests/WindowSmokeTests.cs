@@ -77,6 +77,7 @@ public class WindowSmokeTests
     [InlineData("--bogus")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--frames", "x")]
+    [InlineData("--ads=sometimes")]
     public void Bad_options_exit_non_zero_with_a_message(params string[] args)
     {
         var r = HostProcess.Run([.. args, "--headless", "--data-dir", HostProcess.TempDir()]);
