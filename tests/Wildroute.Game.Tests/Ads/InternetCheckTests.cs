@@ -114,4 +114,23 @@ public class InternetCheckTests
         World.Run(3);
         Assert.Equal(3, log.Lines(LogLevel.Error).Count(l => l == "InternetCheck: NointernetPannel is not assigned in the Inspector."));
     }
+
+    [Fact]
+    public void Offline_the_panel_covers_the_gameplay_scene_and_play_goes_on_beneath()
+    {
+        Fresh();
+        // The second mission opens without a cut-scene: the pause button is up at once.
+        SettingsStore.SetInt(Game.Core.PrefKeys.CurrentLevel, 1);
+        Game.SceneData.GameScenes.RegisterAll();
+        Scenes.LoadNow(Game.SceneData.GameScenes.GamePlay);
+        World.Step();
+        var pause = SceneObject.Find(Game.SceneData.GamePlayScene.Names.PauseButton)!.GetComponent<UiButton>()!;
+        Assert.True(UiSystem.IsReachable(pause));
+
+        network = NetworkReachability.NotReachable;
+        World.Step();
+        Assert.True(Panel.ActiveInHierarchy);
+        Assert.False(UiSystem.IsReachable(pause));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
 }

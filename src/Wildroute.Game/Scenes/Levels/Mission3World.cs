@@ -52,7 +52,7 @@ public sealed class Mission3World : ILevelWorld
         var steer = raft.AddComponent<BoatRotation>();
         var crew = new SceneObject("Crew", raft);
         for (int i = 0; i < Crew.Length; i++)
-            Person(crew, i == 0 ? "Leo" : $"Paddler {i}", Crew[i], new Vector3(i % 2 == 0 ? -0.5f : 0.5f, -0.35f, i < 2 ? 0.7f : -0.7f));
+            Person(crew, i == 0 ? "Leo" : $"Paddler {i}", Crew[i], Vector3.Zero).Transform.LocalPosition = Seat(i);
         var boatcam = new SceneObject("Boat Camera", raft);
         boatcam.AddComponent<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.ClearColor = Color.Rgb(132, 190, 236); c.Priority = 1; });
         boatcam.AddComponent<RaftCamera>(c => c.Raft = raft.Transform);
@@ -115,6 +115,9 @@ public sealed class Mission3World : ILevelWorld
             [white.Object, photo1.Object, photo2.Object, skipStart.Object, skipRaft.Object, skip2.Object, pic1.Object, pic2.Object, controls]);
         _ = fellZone;
     }
+
+    /// <summary>Where each of the four sits in the raft, in the raft's own frame (the legs hidden in the hull).</summary>
+    private static Vector3 Seat(int i) => new(i % 2 == 0 ? -0.45f : 0.45f, -0.35f, i < 2 ? 0.7f : -0.7f);
 
     /// <summary>The raft's two held steering buttons, low at the screen's sides.</summary>
     private static SceneObject RaftButtons(Transform hud, BoatRotation steer)
@@ -223,8 +226,8 @@ public sealed class Mission3World : ILevelWorld
             .MoveTo(11, beach).Hold(FellLength));
         for (int i = 0; i < Crew.Length; i++)
         {
-            var local = new Vector3(i % 2 == 0 ? -0.5f : 0.5f, -0.35f, i < 2 ? 0.7f : -0.7f);
-            var p = Person(raft, i == 0 ? "Leo" : $"Friend {i}", Crew[i], local);
+            var p = Person(raft, i == 0 ? "Leo" : $"Friend {i}", Crew[i], Vector3.Zero);
+            p.Transform.LocalPosition = Seat(i);
             if (i == 0) continue;
             tl.Hide(p, 11.5);
             var outAt = Ground(t, beach + new Vector3(-2f + i, 0, 1.5f));
@@ -354,6 +357,17 @@ public static class RiverCourse
             return stretches.Count == 0 ? 0 : z < stretches[0].z0 ? stretches[0].surface : stretches[^1].surface;
         }
 
+        /// <summary>The surface eased between the stretches' middles, for drawing.</summary>
+        public float SmoothSurfaceAt(float z)
+        {
+            if (stretches.Count == 0) return 0;
+            float u = (z - stretches[0].z0) / Step - 0.5f;
+            if (u <= 0) return stretches[0].surface;
+            int i = Math.Clamp((int)MathF.Floor(u), 0, stretches.Count - 1);
+            int j = Math.Min(i + 1, stretches.Count - 1);
+            return MathX.Lerp(stretches[i].surface, stretches[j].surface, u - MathF.Floor(u));
+        }
+
         /// <summary>The middle of the river on its surface (where a raft floats).</summary>
         public Vector3 PointAt(float z) => new(t.RoadX(z), SurfaceAt(z) + 0.18f, z);
     }
@@ -392,23 +406,25 @@ public static class RiverCourse
             foreach (float side in new[] { -1f, 1f })
                 banks.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 4f, Step + 1.2f), Center = new Vector3(side * (HalfWidth + 0.9f), 0, 0) });
 
-            // The surface drawn a little above the float level, so the raft sits in the water.
-            Vector3 Edge(float z, float a)
-            {
-                float h = t.RoadHeading(z) * MathX.Deg2Rad;
-                var right = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
-                return new Vector3(t.RoadX(z), surface + 0.3f, z) + right * a;
-            }
-            water.CurrentColor = Color.Lerp(colour, Color.Rgb(90, 160, 190), (stretches.Count % 3) * 0.12f);
-            for (float z = z0; z < z1 - 0.01f; z += 2.5f)
-            {
-                float za = z, zb = MathF.Min(z1, z + 2.5f) + 0.05f;
-                water.Quad(Edge(zb, -HalfWidth - 0.6f), Edge(zb, HalfWidth + 0.6f), Edge(za, HalfWidth + 0.6f), Edge(za, -HalfWidth - 0.6f), Vector3.UnitY);
-            }
+        }
+        var course = new Course(t, stretches);
+        // One smooth sheet over the stretches' levels, drawn a little above the float level so the raft sits in it.
+        Vector3 Edge(float z, float a)
+        {
+            float h = t.RoadHeading(z) * MathX.Deg2Rad;
+            var right = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
+            return new Vector3(t.RoadX(z), course.SmoothSurfaceAt(z) + 0.3f, z) + right * a;
+        }
+        int band = 0;
+        for (float z = from; z < to - 0.01f; z += 2.5f, band++)
+        {
+            float zb = MathF.Min(to, z + 2.5f);
+            water.CurrentColor = Color.Lerp(colour, Color.Rgb(90, 160, 190), (band % 3) * 0.1f);
+            water.Quad(Edge(zb, -HalfWidth - 0.6f), Edge(zb, HalfWidth + 0.6f), Edge(z, HalfWidth + 0.6f), Edge(z, -HalfWidth - 0.6f), Vector3.UnitY);
         }
         var surfaceObj = new SceneObject("River Water", root);
         surfaceObj.AddComponent(new MeshRenderer { Mesh = water.ToMesh("river"), Color = Color.White.WithAlpha(0.93f), CastShadows = false });
-        return new Course(t, stretches);
+        return course;
     }
 
     /// <summary>A wooden slipway down into the river's head; returns its surface collider and where the raft rests on it.</summary>
