@@ -39,6 +39,12 @@ public sealed class FreeDriveWorld : ILevelWorld
         deadly.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(r * 1.6f, 3f, r * 1.6f), Center = new Vector3(0, -1f, 0) });
         deadly.AddComponent<KillPlayer>();
 
+        // A few people out walking beside the road, on the side away from the pond.
+        var tt = site.Terrain;
+        float side = tt.Pond.X > tt.RoadX(tt.Pond.Z) ? -1f : 1f;
+        Crowds.Walkers(level.Level, "Walkers", jeep.Transform, Crowds.RoadsideLoop(tt, site.StartZ + 30f, site.StartZ + 80f, side * 7.8f, side * 8.8f),
+            [Color.Rgb(200, 90, 70), Color.Rgb(80, 140, 200), Color.Rgb(230, 200, 90)], count: 3);
+
         var arrow = Props.DirectionArrow(level.Level.Transform, "Arrow1");
         arrow.SetActive(false);
         var point = arrow.GetComponent<PointAtTarget>()!;
