@@ -631,8 +631,8 @@ internal static class LitShader
                 // A soft highlight keeps painted surfaces from looking flat.
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(v - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.15 * diffuse;
-                c = base.rgb * light + lightColor * spec;
+                float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.15 * diffuse;
+                c = base.rgb * light + lightColor * shine;
             }
             if (fogOn == 1)
             {
