@@ -222,16 +222,10 @@ public class Level1 : Behaviour
     {
         whiteImage = white;
         ssImage = picture;
-        white.Object.SetActive(false);
-        picture.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterPic());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterPic);
 
     private IEnumerator AfterPic()
     {

@@ -104,16 +104,10 @@ public class Level3 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterPic());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterPic);
 
     private IEnumerator AfterPic()
     {
@@ -213,16 +207,10 @@ public class Level3 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect1());
     }
 
-    private IEnumerator FlashEffect1()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterLeoPic());
-    }
+    private IEnumerator FlashEffect1() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterLeoPic);
 
     private IEnumerator AfterLeoPic()
     {

@@ -129,16 +129,10 @@ public class Level4 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterSnap());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterSnap);
 
     private IEnumerator AfterSnap()
     {

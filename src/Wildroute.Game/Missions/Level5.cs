@@ -129,16 +129,10 @@ public class Level5 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(TakingPic());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, TakingPic);
 
     private IEnumerator TakingPic()
     {

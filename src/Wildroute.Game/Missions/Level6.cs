@@ -82,16 +82,10 @@ public class Level6 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterPic());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterPic);
 
     private IEnumerator AfterPic()
     {

@@ -77,16 +77,10 @@ public class Level9 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(Take1());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, Take1);
 
     private IEnumerator Take1()
     {
@@ -107,16 +101,10 @@ public class Level9 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect1());
     }
 
-    private IEnumerator FlashEffect1()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(TakePic2());
-    }
+    private IEnumerator FlashEffect1() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, TakePic2);
 
     private IEnumerator TakePic2()
     {

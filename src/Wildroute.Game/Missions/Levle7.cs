@@ -74,16 +74,10 @@ public class Levle7 : Behaviour
     {
         whiteImage = whiteImg;
         ssImage = ssImg;
-        whiteImg.Object.SetActive(false);
-        ssImg.Object.SetActive(false);
         StartRoutine(FlashEffect());
     }
 
-    private IEnumerator FlashEffect()
-    {
-        yield return MissionSteps.Flash(whiteImage, ssImage, flashDuration);
-        StartRoutine(AfterPic());
-    }
+    private IEnumerator FlashEffect() => MissionSteps.FlashThen(this, whiteImage, ssImage, flashDuration, AfterPic);
 
     private IEnumerator AfterPic()
     {

@@ -75,6 +75,18 @@ public static class MissionSteps
         picture.Object.SetActive(false);
     }
 
+    /// <summary>
+    /// A mission's flash effect: both images hidden, the flash and the picture, then the mission's
+    /// after-photo routine started on the mission itself.
+    /// </summary>
+    public static IEnumerator FlashThen(Behaviour mission, UiImage whiteImage, UiImage picture, float flashDuration, Func<IEnumerator> afterPhoto)
+    {
+        whiteImage.Object.SetActive(false);
+        picture.Object.SetActive(false);
+        yield return Flash(whiteImage, picture, flashDuration);
+        mission.StartRoutine(afterPhoto());
+    }
+
     /// <summary>The scaled wait for the rest of a timeline after <paramref name="playedSeconds"/>.</summary>
     public static IWait RestOf(TimelineDirector director, float playedSeconds)
         => Wait.Seconds((float)director.Duration - playedSeconds);
