@@ -304,3 +304,41 @@ public class NestedActivationTests
         Assert.Equal(new[] { "First:Create", "First:Enable", "Copy:Create", "Copy:Enable", "Last:Create", "Last:Enable" }, Probe.Journal);
     }
 }
+
+/// <summary>A moment that removes what activation walks over does not make the walk skip the rest.</summary>
+public class ActivationWalkTests
+{
+    public ActivationWalkTests()
+    {
+        World.Reset();
+        Probe.Clear();
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_moment_that_destroys_an_earlier_sibling_leaves_the_later_ones_in_the_walk(bool enabling, bool children)
+    {
+        var root = Make.Object("Root");
+        root.SetActive(false);
+        SceneObject Host(string name) => children ? Make.Object(name, root) : root;
+        var first = Host("A").AddComponent<Probe>();
+        var second = Host("B").AddComponent<Hooks>();
+        Host("C").AddComponent<Probe>();
+        Action<Hooks> destroyFirst = _ => { if (children) SceneObject.Destroy(first.Object); else SceneObject.Destroy(first); };
+        if (enabling) second.WasEnabled = destroyFirst;
+        else
+        {
+            root.SetActive(true);
+            second.Disabled = destroyFirst;
+        }
+        Probe.Clear();
+
+        root.SetActive(enabling);
+
+        var last = children ? "C" : "Root";
+        Assert.Equal($"{last}:{(enabling ? "Enable" : "Disable")}", Probe.Journal.Last());
+    }
+}

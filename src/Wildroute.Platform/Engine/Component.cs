@@ -75,6 +75,24 @@ public abstract class Component
 }
 
 /// <summary>Base of every component with game logic: the engine calls its moments.</summary>
+/// <remarks>
+/// A moment may do anything to objects, components, colliders and bodies: create, copy, destroy,
+/// activate, deactivate, enable, disable, move, reparent, make a body kinematic. No loop of the engine
+/// breaks or skips anyone for it; the changes take effect as follows.
+/// <list type="bullet">
+/// <item>Activation and deactivation run inside the call; the walk still reaches every component and
+/// child that was there when it began and is still there.</item>
+/// <item>A behaviour enabled during a frame pass, routine or call started meanwhile waits for the next
+/// pass; one disabled or destroyed is skipped from then on.</item>
+/// <item>A physics step works on the bodies and colliders there were when it began. Every body is
+/// moved and resolved first; then the collision moments run, then the trigger moments. Colliders and
+/// bodies enabled during the step join the next one. A contact or trigger pair whose collider was
+/// switched off or destroyed before its turn is dropped (deactivated in a trigger: no leave moment);
+/// otherwise each of its listeners that is still active and enabled hears it. Moves and velocity
+/// changes take effect at once, a kinematic switch from the next step.</item>
+/// <item>A moment that throws is logged and ends only itself.</item>
+/// </list>
+/// </remarks>
 public abstract class Behaviour : Component
 {
     internal List<Routine> routines = new();

@@ -539,6 +539,9 @@ public static class Physics
     private static readonly List<(Collider, Collider)> scratch = new();
     // Reused each step, so that the steady state allocates nothing.
     private static readonly List<Rigidbody> bodyScratch = new();
+    private static readonly List<Collider> colliderScratch = new();
+    private static List<Contact> contacts = new();
+    private static List<Contact> firing = new();
     private static readonly List<Behaviour> listeners = new();
     private static bool hooked;
 
@@ -661,24 +664,34 @@ public static class Physics
     internal static void Step()
     {
         float dt = Clock.FixedStep;
-        // A collision callback may add or remove bodies: step the ones there were.
+        // The step works on the bodies and colliders there were when it began; moments run only after
+        // every body is resolved, so nothing they do can pull a list out from under a loop.
         bodyScratch.Clear();
         bodyScratch.AddRange(bodies);
+        colliderScratch.Clear();
+        colliderScratch.AddRange(colliders);
         foreach (var b in bodyScratch)
         {
             if (!b.IsActiveAndEnabled) continue;
-            b.Integrate(dt);
-            if (b.IsKinematic || b.IsFrozen) continue;
-            ResolveContacts(b);
+            try
+            {
+                b.Integrate(dt);
+                if (b.IsKinematic || b.IsFrozen) continue;
+                ResolveContacts(b);
+            }
+            catch (Exception e) { Log.Exception(e, $"Physics of '{b.Name}'"); }
         }
+        FireCollisions();
         UpdateTriggers();
+        colliderScratch.Clear();
+        bodyScratch.Clear();
     }
 
     private static void ResolveContacts(Rigidbody b)
     {
         b.Grounded = false;
         var self = b.Object;
-        foreach (var c in colliders)
+        foreach (var c in colliderScratch)
         {
             if (c.IsTrigger || !c.IsActiveAndEnabled || IsPartOf(c.Object, self)) continue;
             if (c.AttachedBody is { IsKinematic: false }) continue; // bodies do not push each other here
@@ -691,7 +704,7 @@ public static class Physics
             {
                 b.Velocity -= n * into * (1 + c.Bounce);
                 if (n.Y > 0.5f) b.Grounded = true;
-                if (-into > 1f || n.Y < 0.5f) FireCollision(b, c, box.Center, n, -into);
+                if (-into > 1f || n.Y < 0.5f) contacts.Add(new Contact(b, c, box.Center, n, -into));
                 // Sliding along the contact loses speed to the surface's friction.
                 if (c.Friction > 0)
                 {
@@ -704,22 +717,40 @@ public static class Physics
         }
     }
 
+    private readonly record struct Contact(Rigidbody Body, Collider Collider, Vector3 Point, Vector3 Normal, float Speed);
+
+    private static void FireCollisions()
+    {
+        if (contacts.Count == 0) return;
+        (contacts, firing) = (firing, contacts);
+        try
+        {
+            foreach (var k in firing)
+            {
+                // A contact whose side was switched off or destroyed by an earlier moment is gone.
+                if (!k.Body.IsActiveAndEnabled || !k.Collider.IsActiveAndEnabled) continue;
+                FireCollision(k.Body, k.Collider, k.Point, k.Normal, k.Speed);
+            }
+        }
+        finally { firing.Clear(); }
+    }
+
     private static void FireCollision(Rigidbody b, Collider c, Vector3 point, Vector3 normal, float speed)
     {
         var toBody = new Collision { Collider = c, Point = point, Normal = normal, RelativeSpeed = speed };
-        foreach (var beh in b.Object.GetComponents<Behaviour>()) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toBody));
         var bodyCollider = b.GetComponent<Collider>();
-        if (bodyCollider != null)
-        {
-            var toOther = new Collision { Collider = bodyCollider, Point = point, Normal = -normal, RelativeSpeed = speed };
-            foreach (var beh in c.Object.GetComponents<Behaviour>()) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toOther));
-        }
+        var bodyListeners = b.Object.GetComponents<Behaviour>();
+        var otherListeners = bodyCollider != null ? c.Object.GetComponents<Behaviour>() : null;
+        foreach (var beh in bodyListeners) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toBody));
+        if (bodyCollider is null || otherListeners is null) return;
+        var toOther = new Collision { Collider = bodyCollider, Point = point, Normal = -normal, RelativeSpeed = speed };
+        foreach (var beh in otherListeners) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toOther));
     }
 
     private static void UpdateTriggers()
     {
         nowTouching.Clear();
-        var snapshot = colliders; // no callback runs while pairs are found
+        var snapshot = colliderScratch; // no callback runs while pairs are found
         foreach (var trig in snapshot)
         {
             if (!trig.IsTrigger || !trig.IsActiveAndEnabled) continue;
@@ -739,6 +770,8 @@ public static class Physics
         foreach (var p in nowTouching) if (!touching.Contains(p)) scratch.Add(p);
         foreach (var (trig, other) in scratch)
         {
+            // A pair whose collider an earlier moment switched off has no contact left to report.
+            if (!trig.IsActiveAndEnabled || !other.IsActiveAndEnabled) continue;
             touching.Add((trig, other));
             Notify(trig, other, enter: true);
         }
@@ -746,7 +779,8 @@ public static class Physics
         foreach (var p in touching) if (!nowTouching.Contains(p)) scratch.Add(p);
         foreach (var (trig, other) in scratch)
         {
-            touching.Remove((trig, other));
+            // Switched off meanwhile: it left without a leave moment.
+            if (!touching.Remove((trig, other))) continue;
             Notify(trig, other, TriggerMoment.Exit);
         }
         scratch.Clear();
@@ -802,6 +836,8 @@ public static class Physics
         bodies.Clear();
         touching.Clear();
         nowTouching.Clear();
+        contacts.Clear();
+        colliderScratch.Clear();
         Gravity = new Vector3(0, -9.81f, 0);
     }
 }

@@ -508,7 +508,7 @@ public sealed class TimelineDirector : Behaviour
     {
         if (State == TimelineState.Stopped) return;
         State = TimelineState.Stopped;
-        foreach (var t in Tracks)
+        foreach (var t in Tracks.ToArray())
         {
             try { t.OnStop(this); }
             catch (Exception e) { Log.Exception(e, "Timeline track stop"); }

@@ -340,46 +340,80 @@ public static class World
         else Deactivate(o);
     }
 
+    // Activation walks copies of the component and child lists: a moment on the way may add, remove or
+    // reparent, and the walk still reaches every one that was there (and is still there) when it began.
     private static void Activate(SceneObject o)
     {
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = Snapshot(o.components, out int nc);
+        try
         {
-            if (!o.IsAlive || !o.ActiveInHierarchy) return;
-            var c = comps[i];
-            if (!c.alive) continue;
-            if (!c.created)
+            for (int i = 0; i < nc; i++)
             {
-                c.created = true;
-                if (c is Behaviour b0) Register(b0);
-                Safe(c, Moment.Create);
+                if (!o.IsAlive || !o.ActiveInHierarchy) return;
+                var c = comps[i];
+                if (!c.alive || !c.IsAttached || c.Object != o) continue;
+                if (!c.created)
+                {
+                    c.created = true;
+                    if (c is Behaviour b0) Register(b0);
+                    Safe(c, Moment.Create);
+                }
+                if (c.Enabled && c.alive && !c.enableCalled && o.ActiveInHierarchy) EnableComponent(c);
             }
-            if (c.Enabled && c.alive && !c.enableCalled && o.ActiveInHierarchy) EnableComponent(c);
         }
-        var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++)
+        finally { Release(comps, nc); }
+        var children = Snapshot(o.Transform.children, out int nch);
+        try
         {
-            if (!o.IsAlive || !o.ActiveInHierarchy) return;
-            var ch = children[i];
-            if (ch.Object.ActiveSelf && ch.Object.IsAlive) Activate(ch.Object);
+            for (int i = 0; i < nch; i++)
+            {
+                if (!o.IsAlive || !o.ActiveInHierarchy) return;
+                var ch = children[i];
+                if (ch.Parent != o.Transform) continue;
+                if (ch.Object.ActiveSelf && ch.Object.IsAlive) Activate(ch.Object);
+            }
         }
+        finally { Release(children, nch); }
     }
 
     private static void Deactivate(SceneObject o)
     {
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = Snapshot(o.components, out int nc);
+        try
         {
-            var c = comps[i];
-            if (c.enableCalled && c.alive && !c.Object.ActiveInHierarchy) DisableComponent(c);
+            for (int i = 0; i < nc; i++)
+            {
+                var c = comps[i];
+                if (c.enableCalled && c.alive && !c.Object.ActiveInHierarchy) DisableComponent(c);
+            }
         }
+        finally { Release(comps, nc); }
         if (!o.ActiveInHierarchy) Routines.StopOwnedBy(o);
-        var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++)
+        var children = Snapshot(o.Transform.children, out int nch);
+        try
         {
-            var ch = children[i].Object;
-            if (ch.ActiveSelf && ch.IsAlive) Deactivate(ch);
+            for (int i = 0; i < nch; i++)
+            {
+                var ch = children[i];
+                if (ch.Parent != o.Transform) continue;
+                if (ch.Object.ActiveSelf && ch.Object.IsAlive) Deactivate(ch.Object);
+            }
         }
+        finally { Release(children, nch); }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, count));
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int count)
+    {
+        Array.Clear(a, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(a);
     }
 
     private static void EnableComponent(Component c)
