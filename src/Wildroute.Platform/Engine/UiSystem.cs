@@ -226,6 +226,12 @@ public static class UiSystem
         if (Input.PointerDown)
         {
             PointerDownAt(p);
+            // Taps beyond the first in one frame each click where the pointer is.
+            for (int i = 1; i < Input.PointerPresses; i++)
+            {
+                PointerUpAt(p);
+                PointerDownAt(p);
+            }
             held = true;
         }
         else if (held && Input.PointerHeld) DragTo(p);
@@ -250,9 +256,10 @@ public static class UiSystem
     // Editing keys repeat while held, as a text box does.
     private static void EditKey(UiInputField field, Key key, Action<UiInputField> act)
     {
-        if (Input.WasPressed(key))
+        int presses = Input.PressCount(key);
+        if (presses > 0)
         {
-            act(field);
+            for (int i = 0; i < presses && field.IsFocused; i++) act(field);
             repeatKey = key;
             repeatAt = Clock.RealTime + RepeatDelay;
             return;
