@@ -88,6 +88,19 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, SettingsStore.GetInt("CurrentLevel"));
     }
 
+    [Fact]
+    public void Pausing_the_application_saves_and_resuming_does_not()
+    {
+        SettingsStore.SetInt("CurrentLevel", 5);
+        App.NotifyPause(true);
+        Assert.False(SettingsStore.HasUnsavedChanges);
+        SettingsStore.SetInt("CurrentLevel", 6);
+        App.NotifyPause(false);
+        Assert.True(SettingsStore.HasUnsavedChanges);
+        Reopen();
+        Assert.Equal(5, SettingsStore.GetInt("CurrentLevel"));
+    }
+
     [Theory]
     [InlineData("int")]
     [InlineData("float")]
