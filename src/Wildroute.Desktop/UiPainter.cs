@@ -88,9 +88,8 @@ public static class UiPainter
         if (!loaded) LoadFont();
         frame++;
         screenW = screenWidth; screenH = screenHeight;
-        sx = screenWidth / Canvas.ReferenceWidth;
-        sy = screenHeight / Canvas.ReferenceHeight;
-        scale = Math.Min(sx, sy);
+        // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
+        scale = sx = sy = Canvas.ScaleFactor;
         foreach (var canvas in UiSystem.CanvasesInDrawOrder())
             DrawTree(canvas.Object, Color.White);
         if (frame % 300 == 0) PruneTextures();

@@ -34,19 +34,36 @@ public static class StartScene
         return new Parts(consent, dialog, splash, loadingPanel, bar, accept, decline, privacy, terms);
     }
 
+    // A strip across the whole width, its bottom edge at y above the bottom.
+    private static void Across(UiRect r, float y, float height)
+    {
+        r.AnchorMin = new(0, 0);
+        r.AnchorMax = new(1, 0);
+        r.Pivot = new(0.5f, 0f);
+        r.Position = new(0, y);
+        r.Size = new(0, height);
+    }
+
     /// <summary>A sky of warm bands with a low sun and a dark ridge: the art behind every start panel.</summary>
     internal static void Sunset(SceneObject canvas)
     {
         var sky = FullScreen(canvas, "Sunset");
         string[] bands = ["#2a1d47", "#4d2658", "#86355e", "#c24f4f", "#e8763c", "#f5a446"];
-        float h = 720f / bands.Length;
+        // Bands and ground span the window whatever its shape (the canvas widens or grows taller).
+        float share = 1f / bands.Length;
         for (int i = 0; i < bands.Length; i++)
-            Image(sky, "Band" + i, Color.Hex(bands[i]), r => r.At(new(0.5f, 1f), new(0, -i * h), new(1280, h + 1), new(0.5f, 1f)));
+            Image(sky, "Band" + i, Color.Hex(bands[i]), r =>
+            {
+                r.Stretch();
+                r.AnchorMin = new(0, 1 - (i + 1) * share);
+                r.AnchorMax = new(1, 1 - i * share);
+                r.Size = new(0, 1);
+            });
         Image(sky, "Sun", Color.Hex("#ffd98a"), At(0.5f, 0f, 0, 250, 240, 240), radius: 120);
         Image(sky, "Ridge", Color.Hex("#3a2340"), At(0.5f, 0f, -330, 150, 900, 140), radius: 70);
         Image(sky, "Ridge2", Color.Hex("#2f1c36"), At(0.5f, 0f, 360, 130, 900, 120), radius: 60);
-        Image(sky, "Ground", Color.Hex("#1d1526"), r => r.At(new(0.5f, 0f), Vector2.Zero, new(1280, 150), new(0.5f, 0f)));
-        Image(sky, "Road", Color.Hex("#0f0b14"), At(0.5f, 0f, 0, 50, 1280, 34));
+        Image(sky, "Ground", Color.Hex("#1d1526"), r => Across(r, 0, 150));
+        Image(sky, "Road", Color.Hex("#0f0b14"), r => Across(r, 50, 34));
         for (int i = 0; i < 8; i++)
             Image(sky, "Stripe" + i, Color.Hex("#f5c86a"), At(0.5f, 0f, -560 + i * 160, 50, 70, 6));
     }

@@ -55,8 +55,7 @@ public static class Input
     /// <summary>Pointer position converted to canvas units.</summary>
     public static Vector2 PointerCanvasPosition => ScreenToCanvas(PointerPosition);
 
-    public static Vector2 ScreenToCanvas(Vector2 pixels)
-        => new(pixels.X / Math.Max(1, ScreenSize.X) * Canvas.ReferenceWidth, pixels.Y / Math.Max(1, ScreenSize.Y) * Canvas.ReferenceHeight);
+    public static Vector2 ScreenToCanvas(Vector2 pixels) => pixels / Canvas.ScaleFactor;
 
     // ---- feeding (host and tests) ----
 

@@ -9,11 +9,37 @@ public readonly record struct UiRectArea(float X, float Y, float Width, float He
     public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Top;
 }
 
-/// <summary>The root of a UI tree, drawn over the 3D view in a 1280x720 reference space scaled to the window.</summary>
+/// <summary>
+/// The root of a UI tree, drawn over the 3D view. Canvas units are those of a 1280x720 reference screen,
+/// scaled evenly by the window's smaller side so that nothing stretches: a window of another shape gets
+/// a canvas that is wider or taller than the reference, and anchors place elements over the extra room.
+/// </summary>
 public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    /// <summary>Screen pixels per canvas unit, the same both ways.</summary>
+    public static float ScaleFactor
+    {
+        get
+        {
+            var s = Input.ScreenSize;
+            float f = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            return f > 0 && float.IsFinite(f) ? f : 1f;
+        }
+    }
+
+    /// <summary>The whole window in canvas units: the rectangle every root element is placed in.</summary>
+    public static UiRectArea ScreenArea
+    {
+        get
+        {
+            var s = Input.ScreenSize;
+            float f = ScaleFactor;
+            return s.X > 0 && s.Y > 0 ? new UiRectArea(0, 0, s.X / f, s.Y / f) : ReferenceArea;
+        }
+    }
 
     private static readonly List<Canvas> registry = new();
 
@@ -67,7 +93,7 @@ public sealed class UiRect : Component
     {
         get
         {
-            var parentRect = Object.Parent?.GetComponent<UiRect>()?.Area ?? Canvas.ReferenceArea;
+            var parentRect = Object.Parent?.GetComponent<UiRect>()?.Area ?? Canvas.ScreenArea;
             float ax0 = parentRect.X + parentRect.Width * AnchorMin.X;
             float ay0 = parentRect.Y + parentRect.Height * AnchorMin.Y;
             float ax1 = parentRect.X + parentRect.Width * AnchorMax.X;
