@@ -115,6 +115,7 @@ public static class Host
             E.World.Step(1f / 60f, FillTargets);
             frame++;
         }
+        ExitReport.Write();
         E.App.Quit();
         return ExitCode(o);
     }
@@ -181,6 +182,7 @@ public static class Host
             }
             // A run ended by the game or the scripted player still leaves its picture.
             if (!closed && !shotTaken && o.Screenshot != null) DrawFrame(r, o.Screenshot);
+            ExitReport.Write();
             // Closing the window, the last frame or the game's own quit: every path saves the settings.
             E.App.Quit();
             if (closed && o.Autoplay && ScriptedPlayer.Outcome is null)
