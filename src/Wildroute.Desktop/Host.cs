@@ -81,6 +81,7 @@ public static class Host
     private static void StartGame(HostOptions o, string start)
     {
         KitsBridge.Install();
+        RunReport.Install();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }
@@ -115,7 +116,7 @@ public static class Host
             E.World.Step(1f / 60f, FillTargets);
             frame++;
         }
-        ExitReport.Write();
+        RunReport.AtEnd();
         E.App.Quit();
         return ExitCode(o);
     }
@@ -182,7 +183,7 @@ public static class Host
             }
             // A run ended by the game or the scripted player still leaves its picture.
             if (!closed && !shotTaken && o.Screenshot != null) DrawFrame(r, o.Screenshot);
-            ExitReport.Write();
+            RunReport.AtEnd();
             // Closing the window, the last frame or the game's own quit: every path saves the settings.
             E.App.Quit();
             if (closed && o.Autoplay && ScriptedPlayer.Outcome is null)

@@ -4,12 +4,15 @@ using E = Wildroute.Platform.Engine;
 namespace Wildroute.Desktop;
 
 /// <summary>
-/// One line at the end of a run on where the drive got to, as the driving screen showed it, so that a
-/// run (a person's or a test's) can be checked from outside without looking into the game.
+/// A few lines on how a run went, so that it (a person's or a test's) can be followed from outside
+/// without looking into the game: each scene as it comes up, and at the end where the drive got to,
+/// as the driving screen showed it.
 /// </summary>
-internal static class ExitReport
+internal static class RunReport
 {
-    public static void Write()
+    public static void Install() => E.Scenes.Loaded += s => Console.WriteLine($"Wildroute: scene '{s.Name}' is up.");
+
+    public static void AtEnd()
     {
         var fuel = GameFuelManager.Instance;
         if (!E.SceneObject.Exists(fuel) || fuel!.DistanceText is not { } distance) return;
