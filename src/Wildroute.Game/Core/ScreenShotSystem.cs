@@ -114,7 +114,7 @@ public class ScreenShotSystem : Behaviour
                 texture.Name = fileName;
                 return texture;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { }
         }
         Log.Error("Failed to load texture from Resources.");
         return null;

@@ -153,15 +153,28 @@ public sealed class RaftHeading : Behaviour
     }
 }
 
-/// <summary>Binds a pad's press, drag and release to the third-person camera's free look.</summary>
+/// <summary>
+/// Binds a pad's press, drag and release to the third-person camera's free look. A finger held still is still a
+/// drag: the step runs every frame while held, so the camera keeps to its orbit instead of sliding back unaimed.
+/// </summary>
 public sealed class FreeLookDrag : Behaviour, IPointerHandler
 {
     public CameraThirdPerson? View;
+    private bool held;
 
-    void IPointerHandler.OnPointerDown(PointerEvent e) => View?.OnDragStart();
-    void IPointerHandler.OnDrag(PointerEvent e) => View?.OnDragUpdate();
-    void IPointerHandler.OnPointerUp(PointerEvent e) => View?.OnDragEnd();
-    protected override void OnDisable() => View?.EndFreeLook();
+    void IPointerHandler.OnPointerDown(PointerEvent e) { held = true; View?.OnDragStart(); }
+    void IPointerHandler.OnPointerUp(PointerEvent e) { held = false; View?.OnDragEnd(); }
+
+    protected override void OnFrame()
+    {
+        if (held) View?.OnDragUpdate();
+    }
+
+    protected override void OnDisable()
+    {
+        held = false;
+        View?.EndFreeLook();
+    }
 }
 
 /// <summary>Shows its objects while its own object is shown, and hides them with it.</summary>

@@ -33,7 +33,7 @@ public static class PauseCards
         var touch = Button(left, Names.Touch, "TOUCH", new Vector2(0, 80), modes.SetTouch, new Vector2(220, 72), UiTheme.Green);
         var tilt = Button(left, Names.Tilt, "TILT", new Vector2(0, -10), modes.SetTilt, new Vector2(220, 72), UiTheme.Green);
         var wheel = Button(left, Names.Wheel, "WHEEL", new Vector2(0, -100), modes.SetSteeringWheel, new Vector2(220, 72), UiTheme.Green);
-        Text(left, "Note", "Back to touch at the next cut-scene", new Vector2(0, -172), new Vector2(250, 50), UiTheme.SmallSize - 4, color: UiTheme.Sand);
+        Text(left, "Note", "A cut-scene may set touch again", new Vector2(0, -172), new Vector2(250, 50), UiTheme.SmallSize - 4, color: UiTheme.Sand);
         left.Object.AddComponent<ModeHighlight>(h => h.Buttons = [touch, tilt, wheel]);
 
         var right = Card(pausePanel, Names.Tools, 480, "TOOLS");
@@ -43,7 +43,7 @@ public static class PauseCards
         var preview = RawImage(right.Object, Names.ShotPreview, new Vector2(0, 30), new Vector2(192, 108));
         preview.Object.SetActive(false);
         tools.Shots.Img = preview;
-        tools.PathText = Text(right, Names.ShotPath, "", new Vector2(0, -50), new Vector2(260, 48), 15, color: UiTheme.Sand);
+        tools.PathText = Text(right, Names.ShotPath, "", new Vector2(0, -50), new Vector2(276, 48), 14, color: UiTheme.Sand);
         // The ramp runs in play, after the panel has gone: it lives on an object of its own.
         var carTools = new SceneObject("Car Tools");
         tools.Stop = carTools.AddComponent<CarStop>();
