@@ -78,8 +78,8 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
                 break;
             case FuelReward:
                 var fuel = GameFuelManager.Instance;
-                if (SceneObject.Exists(fuel)) fuel!.RefillFuel();
-                else Log.Warning("[Reward] No fuel gauge in this scene.");
+                if (!SceneObject.Exists(fuel)) { Log.Warning("[Reward] No fuel gauge in this scene; no fuel was given."); return; }
+                fuel!.RefillFuel();
                 Log.Debug("[Reward] Emergency Fuel activated!");
                 break;
             case SpeedReward:
@@ -115,9 +115,23 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
 
     private void StartTimed(IEnumerator routine)
     {
-        // A requester switched off cannot run the reset; the grant then stands until the scene ends.
-        if (Object.ActiveInHierarchy) StartRoutine(routine);
-        else Log.Warning("[Reward] The power-up cannot be timed on an inactive object.");
+        if (Object.ActiveInHierarchy) { StartRoutine(routine); return; }
+        // A requester switched off cannot run a routine: the reset runs on an object of its own in
+        // the same scene, so that the power-up still ends after its time and dies with the scene.
+        var timer = new SceneObject("Power-up reset");
+        timer.AddComponent<PowerUpTimer>().Run(routine);
+    }
+
+    /// <summary>Runs one reset and then removes its object.</summary>
+    private sealed class PowerUpTimer : Behaviour
+    {
+        public void Run(IEnumerator reset) => StartRoutine(Then(reset));
+
+        private IEnumerator Then(IEnumerator reset)
+        {
+            yield return reset;
+            SceneObject.Destroy(Object);
+        }
     }
 
     private void ForEachVehicle(Action<VehicleController> change)
