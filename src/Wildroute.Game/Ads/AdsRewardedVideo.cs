@@ -20,6 +20,14 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
     /// <summary>The first requester created.</summary>
     public static AdsRewardedVideo? Instance;
 
+    /// <summary>Raised after a watched ad's reward was granted (an offer that asked for it closes then).</summary>
+    public static event Action? RewardGranted;
+
+    static AdsRewardedVideo()
+    {
+        World.Resetting += () => RewardGranted = null;
+    }
+
     public SceneObject?[] player = [];
     public SceneObject? Nitro;
     public float powerUpDuration = 10f;
@@ -58,6 +66,8 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
         // Cleared first, so that a second report of the same ad grants nothing.
         pendingRewardIndex = -1;
         GiveReward(index);
+        try { RewardGranted?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "Reward granted handler"); }
     }
 
     public void OnAdFailed()
