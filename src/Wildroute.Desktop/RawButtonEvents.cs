@@ -23,8 +23,9 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         public byte* Mask;
     }
 
+    // What every event of an extension starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct GenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -32,6 +33,12 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public GenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -40,12 +47,7 @@ internal sealed unsafe class RawButtonEvents : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public GenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
@@ -116,11 +118,11 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         {
             XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0) continue;
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != opcode || XGetEventData(display, cookie) == 0) continue;
             try
             {
                 var raw = (XIRawEvent*)cookie->Data;
-                switch (cookie->EventType)
+                switch (cookie->Header.EventType)
                 {
                     case XI_RawButtonPress when raw->Detail == 1: into.Add(true); break;
                     case XI_RawButtonRelease when raw->Detail == 1: into.Add(false); break;

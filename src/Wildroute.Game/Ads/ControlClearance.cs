@@ -45,7 +45,7 @@ public static class ControlClearance
     }
 
     private static bool IsFullScreen(UiRectArea a)
-        => a.X <= 1 && a.Y <= 1 && a.Right >= Canvas.ReferenceWidth - 1 && a.Top >= Canvas.ReferenceHeight - 1;
+        => a.X <= 1 && a.Y <= 1 && a.Right >= Canvas.ScreenArea.Width - 1 && a.Top >= Canvas.ScreenArea.Height - 1;
 
     public static bool Overlap(UiRectArea a, UiRectArea b)
         => a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
@@ -61,12 +61,14 @@ public static class ControlClearance
     public static UiRectArea BannerArea(BannerAd b)
     {
         float w = b.Size.Width, h = b.Size.Height;
+        // The banner is anchored to the window, which is wider or taller than the reference in another shape.
+        var screen = Canvas.ScreenArea;
         return b.Place switch
         {
-            BannerPlace.TopLeft => new UiRectArea(0, Canvas.ReferenceHeight - h, w, h),
-            BannerPlace.TopRight => new UiRectArea(Canvas.ReferenceWidth - w, Canvas.ReferenceHeight - h, w, h),
+            BannerPlace.TopLeft => new UiRectArea(0, screen.Height - h, w, h),
+            BannerPlace.TopRight => new UiRectArea(screen.Width - w, screen.Height - h, w, h),
             BannerPlace.BottomLeft => new UiRectArea(0, 0, w, h),
-            _ => new UiRectArea((Canvas.ReferenceWidth - w) / 2, Canvas.ReferenceHeight - h, w, h),
+            _ => new UiRectArea((screen.Width - w) / 2, screen.Height - h, w, h),
         };
     }
 
