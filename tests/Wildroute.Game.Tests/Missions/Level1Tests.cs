@@ -74,13 +74,28 @@ public class Level1Tests
     }
 
     [Fact]
-    public void A_flag_set_twice_before_the_next_frame_starts_its_scene_once()
+    public void Each_flag_starts_its_scene_in_the_next_frame_and_only_once()
     {
-        m.Shop = true;
         m.Shop = true;
         World.Step();
         Assert.True(m.ShopCutScene.ActiveSelf);
         Assert.False(m.Shop);
+        Assert.False(m.Car.InputEnabled);
+
+        // A flag left set would start the scene again: hidden here, it would come back.
+        m.ShopCutScene.SetActive(false);
+        World.Step();
+        World.Step();
+        Assert.False(m.ShopCutScene.ActiveSelf);
+
+        m.Carbreak = true;
+        World.Step();
+        Assert.True(m.carBreakCutScene.ActiveSelf);
+        Assert.False(m.Carbreak);
+        m.carBreakCutScene.SetActive(false);
+        World.Step();
+        World.Step();
+        Assert.False(m.carBreakCutScene.ActiveSelf);
     }
 
     [Fact]

@@ -89,8 +89,18 @@ public class Level4Tests
         Scenes.ReloadActive();
         World.Step();
         var fresh = Script<Level4>(3);
-        World.RunFor(3f);
+        fresh.skip1scene();
+        SettingsStore.SetInt(PrefKeys.Sound, 1);
+        LevelManager.instance!.PlayBg();
+        Assert.True(MusicOn);
+        using var log = new LogCapture();
+
+        World.RunFor(3f);   // the old zone's 2000 ms run out in the fresh scene
+        // The old mission's feast would stop the fresh scene's music and log its failures there.
+        Assert.True(MusicOn);
+        Assert.True(fresh.Car2.InputEnabled);
         Assert.False(fresh.EatingAppleCutscenePD.Object.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -166,15 +176,19 @@ public class Level4Tests
         Assert.Equal(8, SettingsStore.GetInt(PrefKeys.GallaryImage));
     }
 
-    [Fact]
-    public void The_feast_neither_stops_nor_restarts_the_traffic()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_feast_neither_stops_nor_restarts_the_traffic(bool trafficRunning)
     {
         m.skip1scene();
         World.RunFor(3.1f);
         Assert.True(TrafficOn);
+        // With the spawner switched off before the feast, a restart would show as the spawner coming back.
+        if (!trafficRunning) LevelManager.instance!.TurnOffTraffic();
         m.StartAppleScene();
         m.skip2scene();
         World.RunFor(4);
-        Assert.True(TrafficOn);
+        Assert.Equal(trafficRunning, TrafficOn);
     }
 }
