@@ -103,12 +103,13 @@ public class Level2Tests
         m.takePic();
         Assert.False(m.takepicbtn.ActiveSelf);
         Assert.True(m.whiteImage.Object.ActiveSelf);
-        Assert.InRange(Alpha(m.whiteImage), 0.95f, 1f);
+        // The fade takes its first 1/60 s step in the frame of the press: 1 - 1/60.
+        Assert.Equal(1f - 1f / 60, Alpha(m.whiteImage), 3);
 
-        World.RunFor(0.5f);
-        Assert.InRange(Alpha(m.whiteImage), 0.4f, 0.6f);
+        World.RunFor(0.5f);                  // 30 more frames: 31/60 s of the 1 s fade
+        Assert.Equal(1f - 31f / 60, Alpha(m.whiteImage), 2);
         RunFrozen(2f);                       // a frozen game holds the fade
-        Assert.InRange(Alpha(m.whiteImage), 0.4f, 0.6f);
+        Assert.Equal(1f - 31f / 60, Alpha(m.whiteImage), 2);
 
         World.RunFor(0.6f);
         Assert.False(m.whiteImage.Object.ActiveSelf);
