@@ -138,16 +138,25 @@ public class WorldObjectsTests
         Assert.Equal(-1, light.CullingMask);
     }
 
-    [Fact]
-    public void Lights_without_a_list_or_with_a_removed_light_do_nothing_harmful()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lights_with_an_empty_list_or_with_missing_lights_widen_what_is_there_without_an_error(bool withMissing)
     {
         var (setter, light) = CarLights();
-        setter.carlights = [null!, light];
-        SceneObject.Destroy(light.Object);
+        if (withMissing)
+        {
+            var gone = new SceneObject("Gone", setter.Object).AddComponent<Light>();
+            setter.carlights = [null!, gone, light];
+            SceneObject.Destroy(gone.Object);
+        }
+        else setter.carlights = [];
         using var log = new LogCapture();
         setter.Object.SetActive(true);
         World.RunFor(2.1f);
         Assert.Empty(log.Lines(LogLevel.Error));
+        // Only a listed light is widened; the live one after the missing ones still is.
+        Assert.Equal(withMissing ? -1 : 1, light.CullingMask);
     }
 
     [Theory]
