@@ -63,6 +63,49 @@ public class WorldObjectsTests
     }
 
     [Fact]
+    public void A_coin_touched_by_two_colliders_of_the_vehicle_in_one_step_pays_once()
+    {
+        World.Reset();
+        SettingsStore.SetInt(PrefKeys.Coins, 1000);
+        var burst = CoinBurst.Template(new SceneObject("Coins"));
+        var coin = Coin(burst, new Vector3(0, 1, 0));
+        var car = Car();
+        var bumper = new SceneObject("Bumper", car);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, 1);
+        bumper.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 1) });
+
+        car.Transform.Position = coin.Transform.Position;
+        World.Step();
+        World.Step();
+
+        Assert.Equal(1200, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.Single(LiveBursts());
+    }
+
+    [Fact]
+    public void A_hidden_coin_takes_no_contact_until_its_group_is_shown()
+    {
+        World.Reset();
+        SettingsStore.SetInt(PrefKeys.Coins, 1000);
+        var group = new SceneObject("Coins");
+        var burst = CoinBurst.Template(group);
+        var coin = Coin(burst, new Vector3(0, 1, 0));
+        coin.Transform.SetParent(group.Transform);
+        group.SetActive(false);
+        var car = Car();
+
+        DriveTo(car, coin.Transform.Position);
+        Assert.Equal(1000, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.True(SceneObject.Exists(coin.Object));
+
+        // Shown with the vehicle already on it: the coin pays once.
+        group.SetActive(true);
+        World.RunFor(0.1f);
+        Assert.Equal(1200, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.False(SceneObject.Exists(coin.Object));
+    }
+
+    [Fact]
     public void A_coin_touched_by_anything_but_the_player_stays()
     {
         World.Reset();
