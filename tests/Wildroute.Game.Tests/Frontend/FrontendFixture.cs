@@ -34,5 +34,21 @@ internal static class FrontendFixture
         return parts!;
     }
 
+    /// <summary>The game's real ads manager on an instant ads service, its first ads loaded.</summary>
+    public static void StartAds()
+    {
+        Wildroute.Platform.AdsSdk.AdServiceSettings.LatencySeconds = 0;
+        Wildroute.Platform.AdsSdk.AdServiceSettings.CountdownSeconds = 1;
+        Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
+        World.Run(8);
+    }
+
+    /// <summary>Interstitials the ads service was asked to show since the engine was reset.</summary>
+    public static int InterstitialsShown
+        => Wildroute.Platform.AdsSdk.AdService.Calls.Count(c => c.StartsWith("show interstitial", StringComparison.Ordinal));
+
+    /// <summary>Closes the full-screen ad on screen, as a player does before going on.</summary>
+    public static void CloseAd() => Wildroute.Platform.AdsSdk.FullScreenAd.Showing?.Close();
+
     public static bool InGamePlay => Scenes.Active.Name == GameScenes.GamePlay && SceneObject.Find(GamePlayMarker) != null;
 }
