@@ -21,7 +21,7 @@ public class WizardTests
     {
         World.Reset();
         var m = FrontendFixture.LoadMenu();
-        if (AdsManager.Instance is not { IsAlive: true }) FrontendFixture.StartAds();
+        FrontendFixture.StartAds();
         return m;
     }
 
