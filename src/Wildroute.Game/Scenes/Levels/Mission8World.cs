@@ -130,7 +130,7 @@ public sealed class Mission8World : ILevelWorld
         var riders = new List<SceneObject>();
         for (int i = 0; i < Coats.Length; i++)
         {
-            var seat = Ground(t, stopAt + new Vector3(ForestSide * 1.1f, 0, -0.6f + i * 0.5f));
+            var seat = Ground(t, stopAt + new Vector3(ForestSide * 1.1f, 0, -0.8f + i * 0.8f));
             var edge = Beside(t, StopZ + 2f + i * 1.3f, ForestSide * (5.2f + i * 0.6f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], seat);
             riders.Add(p);
