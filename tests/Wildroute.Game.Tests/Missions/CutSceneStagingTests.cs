@@ -8,8 +8,8 @@ namespace Wildroute.Game.Tests.Missions;
 /// </summary>
 public class CutSceneStagingTests
 {
-    /// <summary>Closer than this (feet to feet, about a shoulder's width) two people stand inside one another.</summary>
-    private const float PersonGap = 0.6f;
+    /// <summary>Two people's bodies sunk this far into one another stand inside one another.</summary>
+    private const float PersonOverlap = 0.08f;
     /// <summary>The camera's near clip: a body closer than this is cut open on screen.</summary>
     private const float CameraClearance = 0.25f;
     /// <summary>Props larger than this are whole sets (walls, slopes) that the ground check covers.</summary>
@@ -49,13 +49,13 @@ public class CutSceneStagingTests
 
     private static IEnumerable<string> Faults(SceneObject level, SceneObject scene, Camera camera)
     {
-        var people = scene.GetComponentsInChildren<MeshRenderer>().Where(IsPerson).Select(r => r.Object).ToList();
-        for (int i = 0; i < people.Count; i++)
-            for (int k = i + 1; k < people.Count; k++)
+        var bodies = scene.GetComponentsInChildren<MeshRenderer>().Where(IsPerson).ToList();
+        var people = bodies.Select(r => r.Object).ToList();
+        for (int i = 0; i < bodies.Count; i++)
+            for (int k = i + 1; k < bodies.Count; k++)
             {
-                var a = people[i].Transform.Position;
-                var b = people[k].Transform.Position;
-                if (MathF.Abs(a.Y - b.Y) < 1.5f && Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z)) < PersonGap)
+                // Arms brushing is fine; a body sunk into another by more than this is not.
+                if (OrientedBox.Overlap(Box(bodies[i]), Box(bodies[k]), out var push) && push.Length() > PersonOverlap)
                     yield return $"{people[i].Name} stands inside {people[k].Name}";
             }
 
@@ -76,6 +76,12 @@ public class CutSceneStagingTests
         }
         float? ground = Physics.GroundHeight(eye.X, eye.Z);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    private static OrientedBox Box(MeshRenderer r)
+    {
+        var b = r.Mesh!.LocalBounds;
+        return new OrientedBox(r.Transform.TransformPoint(b.Center), r.Transform.Rotation, b.Size * 0.5f * r.Transform.LossyScale);
     }
 
     private static bool Under(SceneObject o, SceneObject ancestor)

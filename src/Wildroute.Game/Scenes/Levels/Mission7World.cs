@@ -80,7 +80,7 @@ public sealed class Mission7World : ILevelWorld
         var woodSeat = Vector3.Zero;
         for (int i = 0; i < Coats.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(CampSide * 1.2f, 0, -0.8f + i * 0.8f));
+            var outDoor = Ground(t, parkAt + new Vector3(CampSide * 1.2f, 0, -1f + i * 1f));
             // Seats on the three logs round the fire, facing it.
             float a = -CampSide * 0.5f + i * 2.1f;
             var seat = Ground(t, fire + new Vector3(MathF.Cos(a) * 3.4f, 0, MathF.Sin(a) * 3.4f));

@@ -132,8 +132,8 @@ public sealed class Mission9World : ILevelWorld
             }
             else
             {
-                // The first up takes the far place at the rail, so the second need not pass through them.
-                var rail = deck + new Vector3(side * (i == 1 ? 0.2f : -1.4f) - side * 0.8f, 0, 0.5f);
+                // Each stops short of the one ahead, out of the jumper's way to the platform.
+                var rail = deck + new Vector3(-side * (1.4f + i * 1.0f), 0, 0.5f);
                 tl.Show(p, 4.3 + i * 0.3).Actor(p, k => k.Place(0, outDoor).Hold(leave).Walk(leave, arrive, path)
                     .Walk(arrive, 20 + i * 0.3, rail).Face(21, 0)
                     .Hold(57.6).Face(58.4, side * 90));
