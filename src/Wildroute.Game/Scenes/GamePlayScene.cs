@@ -65,8 +65,10 @@ public static class GamePlayScene
 
         var win = BuildWinPanel(panels);
         var fail = BuildFailPanel(panels);
-        Ads.AdsScene.GamePlay(fail);
+        Ads.AdsScene.GamePlay(fail, win);
         var pause = BuildPausePanel(panels);
+        // The medium rectangle at the bottom left, beside the dialog, while the game stands still.
+        foreach (var held in new[] { win, fail, pause }) held.AddComponent<Ads.BigBannerHandler>();
         var gallery = BuildGalleryPanel(panels);
         var loading = BuildLoadingScreen(loadingCanvas);
 

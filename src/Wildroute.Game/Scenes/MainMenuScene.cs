@@ -201,6 +201,8 @@ public static class MainMenuScene
         Text(card, "Body", "Your progress is kept for your next drive.", 26, MenuTheme.SoftText, At(0.5f, 0.5f, 0, 10, 560, 60));
         buttons["StayButton"] = Button(card, "StayButton", "Stay", MenuTheme.Go, At(0.5f, 0f, -140, 60, 240, 64), 30, switcher.CloseExit);
         buttons["QuitButton"] = Button(card, "QuitButton", "Quit", MenuTheme.Danger, At(0.5f, 0f, 140, 60, 240, 64), 30, switcher.QuitGame);
+        // The adaptive banner across the top, above the card.
+        panel.AddComponent<Showbanner>();
         return panel;
     }
 
@@ -213,6 +215,8 @@ public static class MainMenuScene
         Text(panel, "Caption", caption, 30, MenuTheme.SoftText, At(0.5f, 0f, 0, 250, 800, 40));
         var (fill, percent) = Bar(panel, "Bar", At(0.5f, 0f, 0, 205, 760, 30));
         panel.AddComponent<Loading>(l => { l.Fill = fill; l.Percent = percent; l.loadingTime = seconds; });
+        // The adaptive banner across the top, clear of the title and the bar, while the screen waits.
+        panel.AddComponent<Showbanner>();
         return panel;
     }
 
