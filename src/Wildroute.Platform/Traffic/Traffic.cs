@@ -427,8 +427,6 @@ public class TrafficCar : Behaviour
         return side > 1.8f ? float.MaxValue : ahead;
     }
 
-    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
-
     private void Pose(bool snap)
     {
         var (p, heading) = Road!.LanePoint(DistanceAlong, Direction);
