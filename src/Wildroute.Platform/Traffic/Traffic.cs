@@ -17,7 +17,8 @@ public class RoadPath : Behaviour
     private static readonly List<RoadPath> all = new();
     public static IReadOnlyList<RoadPath> All => all;
 
-    static RoadPath() => World.Resetting += all.Clear;
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RoadPath() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
@@ -263,7 +264,7 @@ public class TrafficCar : Behaviour
     private float heldByPlayer;
     private static readonly List<TrafficCar> all = new();
 
-    static TrafficCar() => World.Resetting += all.Clear;
+    static TrafficCar() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
