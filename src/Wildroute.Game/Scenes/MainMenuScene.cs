@@ -149,11 +149,13 @@ public static class MainMenuScene
             var open = Image(o, "Open", MenuTheme.Go, r => r.At(new(0.5f, 0f), new(0, 12), new(180, 40), new(0.5f, 0f)), radius: 10).Object;
             Text(open, "Label", "PLAY", 24, MenuTheme.Text, r => r.Stretch(), bold: true);
 
-            var locked = Image(o, "Lock", Color.Hex("#0c1a10e0"), r => r.Stretch(), radius: 14).Object;
-            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 34, 44, 50), radius: 20);
-            Image(locked, "ShackleHole", Color.Hex("#0c1a10"), At(0.5f, 0.5f, 0, 32, 24, 34), radius: 12);
-            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, 2, 68, 52), radius: 8);
-            Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
+            // The lock veils the number and takes the place of the play chip; the mission's name stays readable.
+            var locked = Image(o, "Lock", Color.Hex("#0c1a10d0"), r => { r.Stretch(); r.Size = new(0, -104); r.Position = new(0, 52); }, radius: 14).Object;
+            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 16, 34, 38), radius: 16);
+            Image(locked, "ShackleHole", Color.Hex("#0c1a10"), At(0.5f, 0.5f, 0, 14, 18, 26), radius: 9);
+            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -8, 52, 40), radius: 7);
+            var chip = Image(locked, "Chip", Color.Hex("#0c1a10d0"), At(0.5f, 0f, 0, -92, 180, 40), radius: 10).Object;
+            Text(chip, "Label", "LOCKED", 22, MenuTheme.SoftText, r => r.Stretch(), bold: true);
 
             // Open levels pop in one after another and catch a sweep of light now and then.
             tweens[i] = o.AddComponent<TweenAnimation>(t =>
