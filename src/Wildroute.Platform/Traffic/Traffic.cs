@@ -17,8 +17,8 @@ public class RoadPath : Behaviour
     private static readonly List<RoadPath> all = new();
     public static IReadOnlyList<RoadPath> All => all;
 
-    // A reset ends objects without their disable moment: forget them, or every old scene stays alive.
-    static RoadPath() => World.Resetting += all.Clear;
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RoadPath() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
@@ -233,7 +233,7 @@ public class TrafficCar : Behaviour
     private TrafficSpawner? spawner;
     private static readonly List<TrafficCar> all = new();
 
-    static TrafficCar() => World.Resetting += all.Clear;
+    static TrafficCar() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
