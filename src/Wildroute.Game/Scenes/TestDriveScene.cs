@@ -47,13 +47,7 @@ public static class TestDriveScene
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Color.Rgb(255, 244, 226), Intensity = 1.1f });
 
-        var world = new SceneObject("World");
-        BuildTerrain(world, road);
-        var roadObj = BuildRoad(world, road);
-        BuildBridges(world, road);
-        BuildRiver(world);
-        BuildRamp(world);
-        BuildTrees(world, roadObj.GetComponent<RoadPath>()!);
+        BuildGround(new SceneObject("World"), road);
 
         // The jeep on the east straight, heading north.
         var jeep = VehicleFactory.Jeep(name: JeepName);
@@ -73,6 +67,19 @@ public static class TestDriveScene
         spawner.AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy.Transform; s.MaxCars = 6; });
 
         BuildInterface(jeep.GetComponent<VehicleController>()!);
+    }
+
+    /// <summary>The proving ground under <paramref name="world"/>: terrain, the loop road, bridges, river, ramp and trees.</summary>
+    public static RoadPath BuildGround(SceneObject world, List<Vector3>? road = null)
+    {
+        road ??= RoadPoints();
+        BuildTerrain(world, road);
+        var path = BuildRoad(world, road).GetComponent<RoadPath>()!;
+        BuildBridges(world, road);
+        BuildRiver(world);
+        BuildRamp(world);
+        BuildTrees(world, path);
+        return path;
     }
 
     private static float Hills(float x, float z)
