@@ -50,7 +50,7 @@ public static class CoursesScene
         [
             new("Drive through the first gate.", 50),
             new("Keep going: the next gate is up the road.", 110),
-            new("Cross the bridge and stop by the flag.", 185, Gate: false),
+            new("Cross the bridge and stop by the flag.", 160, Gate: false),
         ]),
         new("Slalom", -70,
         [
@@ -224,21 +224,21 @@ public static class CoursesScene
 
     private static UiSlider BuildHealth(Canvas hud, int open, int stored)
     {
-        var panel = Image(hud, Names.Health, new Vector2(24, -24), new Vector2(340, 110), UiTheme.Panel, anchor: UiAnchor.TopLeft, cornerRadius: 16);
-        Text(panel, "Label", "HEALTH", new Vector2(16, -10), new Vector2(150, 36), UiTheme.SmallSize, TextAlign.Left, UiTheme.Sand, UiAnchor.TopLeft, bold: true);
-        var bar = Slider(panel.Object, Names.HealthBar, new Vector2(0, 14), 0, StartHealth, StartHealth, size: new Vector2(308, 24), anchor: UiAnchor.Center);
+        var panel = Image(hud, Names.Health, new Vector2(24, -24), new Vector2(300, 110), UiTheme.Panel, anchor: UiAnchor.TopLeft, cornerRadius: 16);
+        Text(panel, "Label", "HEALTH", new Vector2(16, -8), new Vector2(150, 32), UiTheme.SmallSize, TextAlign.Left, UiTheme.Sand, UiAnchor.TopLeft, bold: true);
+        var bar = Slider(panel.Object, Names.HealthBar, new Vector2(0, -2), 0, StartHealth, StartHealth, size: new Vector2(268, 22), anchor: UiAnchor.Center);
         bar.Interactable = false;
         bar.Handle?.Object.SetActive(false);
         if (bar.Fill != null) bar.Fill.Color = UiTheme.LightGreen;
         string title = stored == open ? $"Course {open + 1} of {Courses.Length}: {Courses[open].Title}" : "";
-        Text(panel, Names.CourseTitle, title, new Vector2(16, 8), new Vector2(320, 32), 20, TextAlign.Left, UiTheme.Text, UiAnchor.BottomLeft);
+        Text(panel, Names.CourseTitle, title, new Vector2(16, 8), new Vector2(280, 30), 20, TextAlign.Left, UiTheme.Text, UiAnchor.BottomLeft);
         return bar;
     }
 
     private static (SceneObject box, UiText text) BuildInstructionBox(Canvas hud)
     {
-        var box = Image(hud, Names.InstructionBox, new Vector2(0, -24), new Vector2(640, 84), UiTheme.Panel, anchor: UiAnchor.Top, cornerRadius: 18);
-        var text = Text(box, Names.InstructionText, "", new Vector2(-20, 0), new Vector2(560, 70), UiTheme.BodySize, bold: true);
+        var box = Image(hud, Names.InstructionBox, new Vector2(0, -24), new Vector2(580, 84), UiTheme.Panel, anchor: UiAnchor.Top, cornerRadius: 18);
+        var text = Text(box, Names.InstructionText, "", new Vector2(-24, 0), new Vector2(500, 70), UiTheme.BodySize - 2, bold: true);
         text.Object.AddComponent<AudioSource>(a => { a.Clip = Sounds.Key; a.Volume = 0.5f; });
         Button(box, "Close", "X", new Vector2(-10, 0), size: new Vector2(52, 52), color: UiTheme.Green, anchor: UiAnchor.Right, fontSize: 26);
         box.Object.SetActive(false);

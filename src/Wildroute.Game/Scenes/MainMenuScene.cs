@@ -122,7 +122,7 @@ public static class MainMenuScene
         var card = Image(panel, "CourseCard", MenuTheme.Panel, At(0.5f, 0.5f, 300, -20, 560, 400), radius: 24, blocks: true).Object;
         Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(500, 4), new(0.5f, 1f)), radius: 2);
         Text(card, "Title", "COURSES", 64, MenuTheme.Text, At(0.5f, 1f, 0, -45, 500, 80), bold: true);
-        Text(card, "Body", "Short courses on the proving ground: clear every gate in turn, and mind the jeep's health.",
+        Text(card, "Body", "Clear every gate on the proving ground, and mind the jeep's health.",
             26, MenuTheme.SoftText, At(0.5f, 1f, 0, -140, 480, 90));
         var courses = CoursesScene.Courses;
         var courseButtons = new UiButton[courses.Length];
