@@ -25,4 +25,5 @@ public static class ExitCodes
     public const int BadOption = 2;
     public const int NoDisplay = 3;
     public const int AutoplayUnfinished = 4;
+    public const int ScreenshotFailed = 5;
 }
