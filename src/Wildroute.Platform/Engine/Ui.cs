@@ -142,7 +142,11 @@ public interface IPointerHandler
 }
 
 /// <summary>A pointer event in canvas units (origin bottom left) and screen pixels.</summary>
-public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 ScreenPosition, int PointerId);
+public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 ScreenPosition, int PointerId)
+{
+    /// <summary>The movement since the last event in screen pixels, for pads whose turn rates are per pixel.</summary>
+    public Vector2 ScreenDelta { get; init; }
+}
 
 /// <summary>A clickable element: its click handlers run in order once per press.</summary>
 public sealed class UiButton : Component, IPointerHandler
