@@ -92,12 +92,7 @@ public static class CoursesScene
         jeep.Transform.SetPositionAndRotation(startPoint + new Vector3(0, 0.5f, 0), MathX.LookRotation(heading));
         jeep.AddComponent<HealthRelay>();
 
-        var camObj = new SceneObject("Main Camera");
-        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(140, 194, 236) });
-        camObj.AddComponent<AudioListener>();
-        var follow = camObj.AddComponent<FollowCamera>(f => { f.Distance = 9f; f.Height = 3.2f; f.AutoFocus = true; });
-        follow.SetTarget(jeep);
-        follow.Snap();
+        TestDriveScene.DrivingCamera(jeep);
 
         var arrow = Props.DirectionArrow(new SceneObject("Guide").Transform).GetComponent<PointAtTarget>()!;
         arrow.Follow = jeep;

@@ -53,12 +53,7 @@ public static class TestDriveScene
         var jeep = VehicleFactory.Jeep(name: JeepName);
         jeep.Transform.SetPositionAndRotation(new Vector3(115f + 1.9f, 0.5f, -40f), Quaternion.Identity);
 
-        var camObj = new SceneObject("Main Camera");
-        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(140, 194, 236) });
-        camObj.AddComponent<AudioListener>();
-        var follow = camObj.AddComponent<FollowCamera>(f => { f.Distance = 9f; f.Height = 3.2f; f.AutoFocus = true; });
-        follow.SetTarget(jeep);
-        follow.Snap();
+        DrivingCamera(jeep);
 
         // Traffic round the jeep.
         var proxy = new SceneObject("TrafficPlayerProxy");
@@ -67,6 +62,18 @@ public static class TestDriveScene
         spawner.AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy.Transform; s.MaxCars = 6; });
 
         BuildInterface(jeep.GetComponent<VehicleController>()!);
+    }
+
+    /// <summary>The main camera, following <paramref name="vehicle"/> from behind.</summary>
+    public static FollowCamera DrivingCamera(SceneObject vehicle)
+    {
+        var camObj = new SceneObject("Main Camera");
+        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(140, 194, 236) });
+        camObj.AddComponent<AudioListener>();
+        var follow = camObj.AddComponent<FollowCamera>(f => { f.Distance = 9f; f.Height = 3.2f; f.AutoFocus = true; });
+        follow.SetTarget(vehicle);
+        follow.Snap();
+        return follow;
     }
 
     /// <summary>The proving ground under <paramref name="world"/>: terrain, the loop road, bridges, river, ramp and trees.</summary>
