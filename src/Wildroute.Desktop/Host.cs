@@ -82,6 +82,8 @@ public static class Host
     {
         KitsBridge.Install();
         RunReport.Install();
+        // A mission opened straight from the command line plays with the ads layer the start scene would have built.
+        if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }
