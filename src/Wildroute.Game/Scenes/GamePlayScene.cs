@@ -109,7 +109,12 @@ public static class GamePlayScene
                 PauseButton = pauseButton.Object,
                 Countdown = countdown,
             };
-            try { LevelWorlds.For(i).Build(ctx); }
+            try
+            {
+                LevelWorlds.For(i).Build(ctx);
+                // Whatever leaves the level's ground fails the level, in every world alike.
+                DeadlyZones.AroundWorld(level);
+            }
             catch (Exception e) { Log.Exception(e, $"Building level {i}"); }
             levels[i] = level;
             vehicles.AddRange(ctx.Vehicles);

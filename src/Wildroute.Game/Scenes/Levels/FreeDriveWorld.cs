@@ -33,11 +33,7 @@ public sealed class FreeDriveWorld : ILevelWorld
         finishZone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(11, 6, 11), Center = new Vector3(0, 2, 0) });
         finishZone.AddComponent<FinishZone>();
 
-        var deadly = new SceneObject("Deadly Pond", level.Level);
-        deadly.Transform.Position = site.PondCentre;
-        float r = site.Terrain.PondRadius;
-        deadly.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(r * 1.6f, 3f, r * 1.6f), Center = new Vector3(0, -1f, 0) });
-        deadly.AddComponent<KillPlayer>();
+        DeadlyZones.InPond(level.Level, site);
 
         // A few people out walking beside the road, on the side away from the pond.
         var tt = site.Terrain;

@@ -31,6 +31,7 @@ public sealed class Mission1World : ILevelWorld
             (probe.RoadPoint(BreakZ + 8f), 26f),
         ]);
         var t = site.Terrain;
+        DeadlyZones.InPond(root, site);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");

@@ -27,6 +27,7 @@ public sealed class Mission4World : ILevelWorld
             (probe.RoadPoint(AppleZ) + new Vector3(OrchardSide * 22f, 0, 0), 30f),
         ]);
         var t = site.Terrain;
+        DeadlyZones.InPond(root, site);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
