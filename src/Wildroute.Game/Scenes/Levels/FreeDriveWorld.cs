@@ -41,11 +41,7 @@ public sealed class FreeDriveWorld : ILevelWorld
         Crowds.Walkers(level.Level, "Walkers", jeep.Transform, Crowds.RoadsideLoop(tt, site.StartZ + 30f, site.StartZ + 80f, side * 7.8f, side * 8.8f),
             [Color.Rgb(200, 90, 70), Color.Rgb(80, 140, 200), Color.Rgb(230, 200, 90)], count: 3);
 
-        var arrow = Props.DirectionArrow(level.Level.Transform, "Arrow1");
-        arrow.SetActive(false);
-        var point = arrow.GetComponent<PointAtTarget>()!;
-        point.Follow = jeep;
-        point.Target = destination;
+        var arrow = MissionKit.Arrow(level.Level, "Arrow1", jeep, destination);
 
         level.Level.AddComponent<FreeDriveLevel>(s =>
         {
