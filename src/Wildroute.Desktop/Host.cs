@@ -72,6 +72,11 @@ public static class Host
     private static int ExitCode(HostOptions o)
     {
         if (!o.Autoplay) return 0;
+        if (ScriptedPlayer.LastResorts > 0)
+        {
+            Console.Error.WriteLine($"Wildroute: the scripted player moved a vehicle near its goal {ScriptedPlayer.LastResorts} time(s); a person could not have played it so.");
+            if (ScriptedPlayer.Outcome is null or 0) return ExitCodes.AutoplayLastResort;
+        }
         if (ScriptedPlayer.Outcome is int outcome) return outcome;
         Console.Error.WriteLine($"Wildroute: the scripted player did not finish within {o.Frames} frames.");
         return ExitCodes.AutoplayUnfinished;

@@ -25,4 +25,6 @@ public static class ExitCodes
     public const int BadOption = 2;
     public const int NoDisplay = 3;
     public const int AutoplayUnfinished = 4;
+    /// <summary>The scripted player won, but only by moving a vehicle near its goal, which no person can.</summary>
+    public const int AutoplayLastResort = 5;
 }

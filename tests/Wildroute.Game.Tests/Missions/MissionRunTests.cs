@@ -37,6 +37,8 @@ public class MissionRunTests
             ScriptedPlayer.Attach();
             Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
             Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            // A person cannot move the jeep by hand: a win that needed it is no win.
+            Assert.True(ScriptedPlayer.LastResorts == 0, string.Join("\n", lines));
             // Each photo once: a cut-scene started twice would ask for its photo twice.
             Assert.True(lines.Count(l => l == "photo") == photos, string.Join("\n", lines));
             Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
@@ -59,6 +61,8 @@ public class MissionRunTests
             ScriptedPlayer.Attach();
             Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
             Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            // A person cannot move the jeep by hand: a win that needed it is no win.
+            Assert.True(ScriptedPlayer.LastResorts == 0, string.Join("\n", lines));
             Assert.DoesNotContain("photo", lines);
             Assert.Equal(0, SettingsStore.GetInt(PrefKeys.GallaryImage, 0));
             // The last mission's win keeps the stored level where it is.
