@@ -27,6 +27,11 @@ public static class Host
             Console.Error.WriteLine($"Wildroute: --ads={o.AdsMode} is not a mode the simulated ad service knows. See --help.");
             return ExitCodes.BadOption;
         }
+        if (!E.App.ApplyNetworkSetting(Environment.GetEnvironmentVariable(E.App.NetworkVariable)))
+        {
+            Console.Error.WriteLine($"Wildroute: {E.App.NetworkVariable} must be online, carrier or offline.");
+            return ExitCodes.BadOption;
+        }
         if (o.DataDirectory != null) E.App.DataDirectory = Path.GetFullPath(o.DataDirectory);
         try { E.SettingsStore.Open(E.App.DataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,8 +59,23 @@ public static class Host
             start = o.Scene;
         }
 
+        stopRequested = false;
+        screenshotFailed = false;
+        // Ctrl+C and a polite kill end the run the way closing the window does: settings saved, clean exit.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, RequestStop);
         if (o.Headless) return RunHeadless(o, start);
         return RunWindow(o, start);
+    }
+
+    private static volatile bool stopRequested;
+    private static bool screenshotFailed;
+
+    private static void RequestStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
     }
 
     private static void StartGame(HostOptions o, string start)
@@ -67,10 +87,11 @@ public static class Host
 
     /// <summary>Whether the run is over: frames done, the game quit, or the scripted player finished.</summary>
     private static bool Finished(HostOptions o, int frame)
-        => E.App.QuitRequested || (o.Autoplay && ScriptedPlayer.Outcome.HasValue) || (o.Frames is int n && frame >= n);
+        => stopRequested || E.App.QuitRequested || (o.Autoplay && ScriptedPlayer.Outcome.HasValue) || (o.Frames is int n && frame >= n);
 
     private static int ExitCode(HostOptions o)
     {
+        if (screenshotFailed) return ExitCodes.ScreenshotFailed;
         if (!o.Autoplay) return 0;
         if (ScriptedPlayer.LastResorts > 0)
         {
@@ -78,7 +99,9 @@ public static class Host
             if (ScriptedPlayer.Outcome is null or 0) return ExitCodes.AutoplayLastResort;
         }
         if (ScriptedPlayer.Outcome is int outcome) return outcome;
-        Console.Error.WriteLine($"Wildroute: the scripted player did not finish within {o.Frames} frames.");
+        Console.Error.WriteLine(stopRequested
+            ? "Wildroute: stopped before the scripted player finished."
+            : $"Wildroute: the scripted player did not finish within {o.Frames} frames.");
         return ExitCodes.AutoplayUnfinished;
     }
 
@@ -122,9 +145,7 @@ public static class Host
         if (OperatingSystem.IsLinux() && !X11DisplayOpens()) return NoDisplay();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, Title);
-        if (!Raylib.IsWindowReady()) return NoDisplay();
+        if (!OpenWithOneRetry(OpenWindow, () => Thread.Sleep(RetryPauseMs))) return NoDisplay();
 
         int code;
         SceneRenderer? renderer = null;
@@ -186,6 +207,29 @@ public static class Host
         return code;
     }
 
+    public const int RetryPauseMs = 700;
+
+    /// <summary>Opens the window, and once more after a pause if the first try did not really open one (a busy display can refuse it).</summary>
+    internal static bool OpenWithOneRetry(Func<bool> open, Action pause)
+    {
+        if (open()) return true;
+        Console.Error.WriteLine("Wildroute: the window did not open; trying once more.");
+        pause();
+        return open();
+    }
+
+    private static bool OpenWindow()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, Title);
+        // Ready, with a native window and a drawable of some size: anything less would fail at the first draw.
+        if (Raylib.IsWindowReady() && WindowHandleExists() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0) return true;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        return false;
+    }
+
+    private static unsafe bool WindowHandleExists() => Raylib.GetWindowHandle() != null;
+
     /// <summary>Whether the X display named by DISPLAY can be opened (the window library draws through X11).</summary>
     private static unsafe bool X11DisplayOpens()
     {
@@ -228,7 +272,7 @@ public static class Host
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             renderer.RenderFrame(w, h);
             UiPainter.Draw(w, h);
-            if (screenshot != null) SaveScreenshot(screenshot);
+            if (screenshot != null && !SaveScreenshot(screenshot)) screenshotFailed = true;
         }
         finally
         {
@@ -237,7 +281,7 @@ public static class Host
         }
     }
 
-    private static unsafe void SaveScreenshot(string path)
+    private static unsafe bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
@@ -247,10 +291,12 @@ public static class Host
             new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).CopyTo(t.Pixels);
             for (int i = 3; i < t.Pixels.Length; i += 4) t.Pixels[i] = 255;
             E.Png.Save(t, path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Wildroute: could not write the screenshot '{path}': {e.Message}");
+            return false;
         }
         finally { Raylib.UnloadImage(img); }
     }

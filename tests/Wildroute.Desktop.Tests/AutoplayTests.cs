@@ -28,7 +28,7 @@ public class AutoplayTests
             results[level] = HostProcess.Run(["--headless", "--level", level.ToString(), "--autoplay", "--data-dir", HostProcess.TempDir()], timeoutSeconds: 300));
         var lost = results.Select((r, level) => (r, level)).Where(x => x.r.ExitCode != 0)
             .Select(x => $"level {x.level}: exit {x.r.ExitCode}\n{Tail(x.r.Output)}\n{Tail(x.r.Errors)}").ToList();
-        // Exit 5 is a win that needed a vehicle moved by hand.
+        // Exit 6 is a win that needed a vehicle moved by hand.
         Assert.True(lost.Count == 0, string.Join("\n\n", lost));
     }
 

@@ -27,20 +27,27 @@ internal static class HostProcess
     }
 
     /// <summary>Runs the host with <paramref name="args"/>; under a virtual screen when <paramref name="virtualScreen"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180, string? display = null)
+    /// <summary>
+    /// Runs the host with <paramref name="args"/>; under a virtual screen when <paramref name="virtualScreen"/>. The host sees
+    /// the network as <paramref name="network"/> says (online unless a test says otherwise), never the machine's own.
+    /// With <paramref name="signalWhen"/>, the host gets <paramref name="signal"/> once a line of its output matches it.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180,
+        string? display = null, string network = "online", string[]? wrapper = null, Func<string, bool>? signalWhen = null, string signal = "TERM")
     {
         var list = args.ToList();
-        var r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display);
+        var r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display, network, wrapper, signalWhen, signal);
         // The software GL stack under a virtual screen very rarely dies at start-up when several
         // screens come up at once on a busy machine; one more try tells that from a real crash.
         if (virtualScreen && r.ExitCode == SegmentationFault)
-            r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display);
+            r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display, network, wrapper, signalWhen, signal);
         return r;
     }
 
     private const int SegmentationFault = 139;
 
-    private static Result RunOnce(List<string> args, bool virtualScreen, bool withDisplay, int timeoutSeconds, string? display)
+    private static Result RunOnce(List<string> args, bool virtualScreen, bool withDisplay, int timeoutSeconds, string? display,
+        string network, string[]? wrapper, Func<string, bool>? signalWhen, string signal)
     {
         var psi = new ProcessStartInfo
         {
@@ -56,28 +63,49 @@ internal static class HostProcess
             string first = Random.Shared.Next(100, 900).ToString();
             foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", HostDll }) psi.ArgumentList.Add(a);
         }
+        else if (wrapper is { Length: > 0 })
+        {
+            psi.FileName = wrapper[0];
+            foreach (var a in wrapper[1..]) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(HostDll);
+        }
         else
         {
             psi.FileName = "dotnet";
             psi.ArgumentList.Add(HostDll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment[Wildroute.Platform.Engine.App.NetworkVariable] = network;
         if (display != null) psi.Environment["DISPLAY"] = display;
         if (!withDisplay)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var p = new Process { StartInfo = psi };
+        var output = new System.Text.StringBuilder();
+        var errors = new System.Text.StringBuilder();
+        var signalled = 0;
+        void Line(System.Text.StringBuilder into, string? line)
+        {
+            if (line is null) return;
+            lock (into) into.AppendLine(line);
+            if (signalWhen != null && signalWhen(line) && Interlocked.Exchange(ref signalled, 1) == 0)
+                Process.Start("kill", ["-" + signal, p.Id.ToString()])!.WaitForExit();
+        }
+        p.OutputDataReceived += (_, e) => Line(output, e.Data);
+        p.ErrorDataReceived += (_, e) => Line(errors, e.Data);
+        if (!p.Start()) throw new InvalidOperationException($"could not start {psi.FileName}");
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the host did not finish within {timeoutSeconds} s");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, output.ToString(), errors.ToString());
     }
 
     public static string TempDir()

@@ -59,9 +59,13 @@ public sealed class ScriptedPlayer : Behaviour
         Steps.Add(line);
         Report(line);
         lastEvent = Clock.Time;
+        frozenIdle = 0;
     }
 
-    protected override void OnEnable() => lastEvent = lastHeadway = Clock.Time;
+    protected override void OnEnable() { lastEvent = lastHeadway = Clock.Time; frozenIdle = 0; }
+
+    // Real seconds since the last step during which the game stood frozen.
+    private double frozenIdle;
 
     protected override void OnFrame()
     {
@@ -96,7 +100,8 @@ public sealed class ScriptedPlayer : Behaviour
     private void CheckIdle()
     {
         // Game time stands still while frozen; count real time then, so a stuck pause still ends the run.
-        if (Clock.Time - lastEvent > IdleLimit)
+        if (Clock.TimeScale == 0) frozenIdle += Clock.RealDelta;
+        if (Clock.Time - lastEvent + frozenIdle > IdleLimit)
         {
             Step($"stuck in level {level}: nothing happened for {IdleLimit:0} s");
             Outcome = 2;

@@ -128,7 +128,31 @@ public static class App
     }
 
     /// <summary>Sent by the host (window minimised or restored) and by full-screen ads.</summary>
-    public static void NotifyPause(bool paused) => World.NotifyApplicationPause(paused);
+    public static void NotifyPause(bool paused)
+    {
+        World.NotifyApplicationPause(paused);
+        // A paused application may be closed without another word: keep what was played.
+        if (paused) SettingsStore.Save();
+    }
+
+    /// <summary>The environment variable that fixes the reachability a run sees (online, carrier or offline), so that no run depends on the machine's network.</summary>
+    public const string NetworkVariable = "WILDROUTE_NETWORK";
+
+    /// <summary>Fixes the reachability from a setting's value (empty: the machine's interfaces); false for a value it does not know.</summary>
+    public static bool ApplyNetworkSetting(string? value)
+    {
+        Func<NetworkReachability>? fixedAnswer;
+        switch (value?.Trim().ToLowerInvariant())
+        {
+            case null or "": return true;
+            case "online": fixedAnswer = () => NetworkReachability.ViaLocalNetwork; break;
+            case "carrier": fixedAnswer = () => NetworkReachability.ViaCarrier; break;
+            case "offline": fixedAnswer = () => NetworkReachability.NotReachable; break;
+            default: return false;
+        }
+        DefaultReachabilityOverride = ReachabilityOverride = fixedAnswer;
+        return true;
+    }
 
     internal static void Reset()
     {

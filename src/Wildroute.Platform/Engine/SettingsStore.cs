@@ -32,6 +32,8 @@ public static class SettingsStore
         path = System.IO.Path.Combine(dataDirectory, FileName);
         values.Clear();
         dirty = false;
+        keepOffFile = false;
+        playerTold = false;
         Load();
     }
 
@@ -39,6 +41,8 @@ public static class SettingsStore
     public static void UseMemoryOnly()
     {
         path = null;
+        keepOffFile = false;
+        playerTold = false;
         values.Clear();
         dirty = false;
     }
@@ -80,10 +84,22 @@ public static class SettingsStore
         dirty = true;
     }
 
+    /// <summary>A store of this game is a few kB; a file past this is not one of ours (or a device that never ends).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Opens the file for reading; tests put a failing opener in its place.</summary>
+    internal static Func<string, Stream> OpenForReading { get; set; } = DefaultOpenForReading;
+
+    // A file that exists but could not be read: left where it is, and never written over this session.
+    private static bool keepOffFile;
+    // The player hears once per session that progress is not being kept.
+    private static bool playerTold;
+
     /// <summary>Writes every pending change: temporary file, flush to disk, rename over the old file.</summary>
     public static void Save()
     {
         if (path is null) { dirty = false; return; }
+        if (keepOffFile) return;
         var root = new JsonObject();
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -110,43 +126,118 @@ public static class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings could not be saved to {path}: {e.Message}");
+            // The old file is untouched; the half-written temporary one would only mislead.
+            try { if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            TellPlayer("Progress is not being saved: the data folder is read-only or the disk is full.");
         }
     }
+
+    private static void TellPlayer(string text)
+    {
+        if (playerTold) return;
+        playerTold = true;
+        Notice.Show(text);
+    }
+
+    private static Stream DefaultOpenForReading(string file)
+        => new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
 
     private static void Load()
     {
         if (path is null || !File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("The settings file does not hold an object.");
-            foreach (var (k, entry) in node)
-            {
-                if (entry is not JsonObject o || o.Count != 1) throw new JsonException($"Bad entry '{k}'.");
-                var (type, val) = o.First();
-                if (val is null) throw new JsonException($"No value for '{k}'.");
-                values[k] = type switch
-                {
-                    "int" => new Value(Kind.Int, val!.GetValue<long>(), 0, null),
-                    "float" => new Value(Kind.Float, 0, ReadFloat(val), null),
-                    "string" => new Value(Kind.String, 0, 0, val!.GetValue<string>()),
-                    _ => throw new JsonException($"Bad type '{type}' of '{k}'."),
-                };
-            }
+            var problem = NotARegularFile(path);
+            if (problem != null) { SetAside(problem); return; }
+            using var fs = OpenForReading(path);
+            bytes = ReadCapped(fs);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (FileTooLargeException e) { SetAside(e.Message); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not known to be damaged: keep it for the player to mend, and write nothing over it.
+            keepOffFile = true;
+            Log.Error($"The settings file {path} could not be read ({e.Message}); it is left as it is, nothing is saved over it, and defaults are used for now.");
+            TellPlayer("Saved progress could not be read, so this session starts afresh and is not saved.");
+            return;
+        }
+        try { Parse(bytes); }
+        // Whatever the reader throws on bytes already in memory means the file is not in our format.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             values.Clear();
-            var aside = AsideName();
-            try
+            SetAside(e.Message);
+        }
+    }
+
+    private sealed class FileTooLargeException(string message) : Exception(message);
+
+    /// <summary>Why the file at <paramref name="file"/> is not a regular file of ours, or null when it may be one.</summary>
+    private static string? NotARegularFile(string file)
+    {
+        var info = new FileInfo(file);
+        if (info.LinkTarget != null)
+        {
+            var target = File.ResolveLinkTarget(file, returnFinalTarget: true);
+            if (target is not FileInfo { Exists: true } t) return "it is a link to something that is not a file";
+            info = t;
+        }
+        // Pipes, devices and sockets report no length; an empty file holds no store either.
+        if (info.Length == 0) return "it is empty or not a regular file";
+        if (info.Length > MaxFileBytes) return $"it is {info.Length} bytes, more than a settings file can be";
+        return null;
+    }
+
+    private static byte[] ReadCapped(Stream s)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = s.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxFileBytes) throw new FileTooLargeException($"it holds more than {MaxFileBytes} bytes");
+        }
+        return buffer.ToArray();
+    }
+
+    private static void Parse(byte[] bytes)
+    {
+        var node = JsonNode.Parse(bytes) as JsonObject
+                   ?? throw new JsonException("The settings file does not hold an object.");
+        foreach (var (k, entry) in node)
+        {
+            if (entry is not JsonObject o || o.Count != 1) throw new JsonException($"Bad entry '{k}'.");
+            var (type, val) = o.First();
+            if (val is null) throw new JsonException($"No value for '{k}'.");
+            switch (type)
             {
-                File.Move(path, aside);
-                Log.Warning($"The settings file was unreadable ({e.Message}); it was kept as {aside} and defaults are used.");
+                case "int":
+                    if (val.GetValueKind() != JsonValueKind.Number) throw new JsonException($"'{k}' is not a number.");
+                    if (val is JsonValue iv && iv.TryGetValue<int>(out int i)) values[k] = new Value(Kind.Int, i, 0, null);
+                    // A whole number read as another one would be worse than its default.
+                    else Log.Warning($"The setting '{k}' holds {val.ToJsonString()}, which is not a whole number this game keeps; its default is used.");
+                    break;
+                case "float": values[k] = new Value(Kind.Float, 0, ReadFloat(val), null); break;
+                case "string": values[k] = new Value(Kind.String, 0, 0, val.GetValue<string>()); break;
+                default: throw new JsonException($"Bad type '{type}' of '{k}'.");
             }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The settings file was unreadable ({e.Message}) and could not be moved aside ({m.Message}); defaults are used.");
-            }
+        }
+    }
+
+    private static void SetAside(string why)
+    {
+        var aside = AsideName();
+        try
+        {
+            File.Move(path!, aside);
+            Log.Warning($"The settings file was unreadable ({why}); it was kept as {aside} and defaults are used.");
+        }
+        catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings file was unreadable ({why}) and could not be moved aside ({m.Message}); defaults are used.");
         }
     }
 
@@ -166,5 +257,9 @@ public static class SettingsStore
         return name;
     }
 
-    internal static void Reset() => UseMemoryOnly();
+    internal static void Reset()
+    {
+        UseMemoryOnly();
+        OpenForReading = DefaultOpenForReading;
+    }
 }

@@ -1,0 +1,78 @@
+namespace Wildroute.Desktop.Tests;
+
+/// <summary>The host under faults: signals, a screenshot it cannot write, a window that does not open, no network.</summary>
+public class HostFaultTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_terminate_or_interrupt_signal_saves_the_settings_and_exits_cleanly(string signal)
+    {
+        var dir = HostProcess.TempDir();
+        // The level is written unsaved at start-up; only a save on the way out puts it on disk.
+        var r = HostProcess.Run(["--headless", "--level", "2", "--data-dir", dir], timeoutSeconds: 60,
+            signalWhen: line => line.Contains("After", StringComparison.Ordinal) || line.Contains("started", StringComparison.Ordinal) || line.Trim() == "[error] 2",
+            signal: signal);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        var json = File.ReadAllText(Path.Combine(dir, SettingsStore.FileName));
+        Assert.Contains($"\"{Wildroute.Game.Core.PrefKeys.CurrentLevel}\"", json);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_exits_non_zero_with_the_message()
+    {
+        var dir = HostProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
+        var shot = Path.Combine(dir, "file", "shot.png");
+        var r = HostProcess.Run(["--scene", "Demo", "--frames", "3", "--screenshot", shot, "--data-dir", dir], virtualScreen: true);
+        Assert.Equal(ExitCodes.ScreenshotFailed, r.ExitCode);
+        Assert.Contains("could not write the screenshot", r.Errors);
+    }
+
+    [Fact]
+    public void A_window_that_does_not_open_is_tried_once_more_and_then_given_up()
+    {
+        int tries = 0, pauses = 0;
+        Assert.True(Host.OpenWithOneRetry(() => ++tries == 2, () => pauses++));
+        Assert.Equal((2, 1), (tries, pauses));
+
+        tries = pauses = 0;
+        Assert.False(Host.OpenWithOneRetry(() => { tries++; return false; }, () => pauses++));
+        Assert.Equal((2, 1), (tries, pauses));
+
+        tries = 0;
+        Assert.True(Host.OpenWithOneRetry(() => ++tries == 1, () => throw new InvalidOperationException("no pause needed")));
+    }
+
+    [Fact]
+    public void Autoplay_does_not_depend_on_the_machine_having_a_network()
+    {
+        // A network namespace of its own has no interface up; where one cannot be made, the machine's network stands in.
+        string[]? isolated = CanIsolateNetwork() ? ["unshare", "-n"] : null;
+        var r = HostProcess.Run(["--headless", "--level", "0", "--autoplay", "--frames", "40000", "--data-dir", HostProcess.TempDir()], wrapper: isolated);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
+
+        // And the fixed answer is the one the game sees: offline covers the mission with the no-connection panel.
+        var offline = HostProcess.Run(["--headless", "--level", "0", "--autoplay", "--frames", "900", "--data-dir", HostProcess.TempDir()], network: "offline");
+        Assert.Equal(ExitCodes.AutoplayUnfinished, offline.ExitCode);
+    }
+
+    [Fact]
+    public void An_unknown_network_setting_is_refused()
+    {
+        var r = HostProcess.Run(["--headless", "--frames", "2", "--data-dir", HostProcess.TempDir()], network: "sometimes");
+        Assert.Equal(ExitCodes.BadOption, r.ExitCode);
+        Assert.Contains(Wildroute.Platform.Engine.App.NetworkVariable, r.Errors);
+    }
+
+    private static bool CanIsolateNetwork()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("unshare", ["-n", "true"]) { RedirectStandardError = true });
+            return p != null && p.WaitForExit(5000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+}
