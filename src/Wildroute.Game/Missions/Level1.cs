@@ -14,7 +14,7 @@ namespace Wildroute.Game.Missions;
 public class Level1 : Behaviour
 {
     public const string ShopGoal = "Drive to the shop down the road.";
-    public const string OnwardGoal = "Supplies packed! Follow the arrow to the flag.";
+    public const string OnwardGoal = "Shopping done! Follow the arrow.";
     public const float RentPoint = 61.62f;
     public const float PhotoAfterRent = 2.38f;
     public const float PhotoPoint = 64f;

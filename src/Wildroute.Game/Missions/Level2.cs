@@ -8,7 +8,7 @@ namespace Wildroute.Game.Missions;
 public class Level2 : Behaviour
 {
     public const string WaterfallGoal = "Drive to the waterfall.";
-    public const string EndGoal = "What a view! Now drive on to the end of the trail.";
+    public const string EndGoal = "Now drive on to the end of the trail.";
     public const float PausePoint = 22.8333f;
     public const int GalleryPicture = 2;
 

@@ -10,8 +10,8 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level3 : Behaviour
 {
-    public const string RaftGoal = "Steer the raft down the river to the rapids.";
-    public const string FindLeoGoal = "Leo fell in! Drive to the fisherman's hut to find him.";
+    public const string RaftGoal = "Steer the raft down the river.";
+    public const string FindLeoGoal = "Leo fell in! Find him at the hut.";
     public const float RaftPausePoint = 16.4612f;
     public const float LeoPausePoint = 48.6355f;
     public const float WinDelay = 1.5f;

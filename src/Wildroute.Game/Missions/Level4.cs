@@ -10,7 +10,7 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level4 : Behaviour
 {
-    public const string AppleGoal = "Everyone is hungry. Drive to the apple forest.";
+    public const string AppleGoal = "All hungry! Drive to the apple forest.";
     public const float ApplePausePoint = 49.1333f;
     public const float WinDelay = 1.2f;
     public const int GalleryPicture = 5;

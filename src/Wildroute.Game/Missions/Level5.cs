@@ -11,7 +11,7 @@ namespace Wildroute.Game.Missions;
 public class Level5 : Behaviour
 {
     public const string MountainGoal = "Drive up to the snow mountain.";
-    public const string SnowVehicleGoal = "Snow blocks the road. Drive to the snow vehicle.";
+    public const string SnowVehicleGoal = "Snowed in! Drive to the snow car.";
     public const float RentPoint = 6.7f;
     public const float PhotoAfterRent = 7.3f;
     public const float PhotoPoint = 14f;

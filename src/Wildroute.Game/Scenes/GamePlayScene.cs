@@ -142,15 +142,15 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The typed goal line: under the countdown chip, between the top corners' buttons and well above the
-    /// driving controls at the bottom; it takes no pointer.
+    /// The typed goal line: under the countdown chip, clear of the fuel gauge and the top corners' buttons and
+    /// well above the driving controls; it takes no pointer.
     /// </summary>
     private static void BuildGoalLine(Canvas hud)
     {
-        var holder = Group(hud.Object, Names.GoalLine, new Vector2(0, -100), new Vector2(760, 56), UiAnchor.Top);
-        var chip = Image(holder.Object, "Chip", Vector2.Zero, new Vector2(760, 56), UiTheme.Panel.WithAlpha(0.78f), cornerRadius: 16);
+        var holder = Group(hud.Object, Names.GoalLine, new Vector2(0, -100), new Vector2(560, 52), UiAnchor.Top);
+        var chip = Image(holder.Object, "Chip", Vector2.Zero, new Vector2(560, 52), UiTheme.Panel.WithAlpha(0.78f), cornerRadius: 16);
         chip.Rect!.Stretch();
-        var text = Text(chip, "Text", "", fontSize: UiTheme.BodySize, bold: true);
+        var text = Text(chip, "Text", "", fontSize: 24, bold: true, wrap: false);
         text.Rect!.Stretch();
         var typewriter = chip.Object.AddComponent<TextAnimation>(t => { t.uiText = text; t.typeSpeed = 0.035f; });
         chip.Object.SetActive(false);

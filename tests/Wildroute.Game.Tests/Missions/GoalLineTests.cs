@@ -57,14 +57,14 @@ public class GoalLineTests
     }
 
     [Fact]
-    public void The_line_keeps_clear_of_the_countdown_the_top_buttons_and_the_driving_controls()
+    public void The_line_keeps_clear_of_the_countdown_the_fuel_gauge_the_top_buttons_and_the_driving_controls()
     {
         MissionFixture.Open(0);
         MissionFixture.Script<Level1>(0).skipStartscene();
         World.Step();
         var line = SceneObject.FindIncludingInactive(GamePlayScene.Names.GoalLine)!.GetComponent<UiRect>()!.Area;
         var others = new List<(string, UiRectArea)>();
-        foreach (var name in new[] { GamePlayScene.Names.Countdown, GamePlayScene.Names.PauseButton, "Skip", "Gallery Button" })
+        foreach (var name in new[] { GamePlayScene.Names.Countdown, GamePlayScene.Names.PauseButton, "Skip", "Gallery Button", FuelHudBuilder.Names.Gauge })
             others.Add((name, SceneObject.FindIncludingInactive(name)!.GetComponent<UiRect>()!.Area));
         foreach (var rect in SceneObject.FindIncludingInactive(GamePlayScene.Names.Controls)!.GetComponentsInChildren<UiButton>(includeInactive: true))
             others.Add((rect.Object.Name, rect.Object.GetComponent<UiRect>()!.Area));
