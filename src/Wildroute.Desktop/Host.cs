@@ -78,9 +78,13 @@ public static class Host
         stopRequested = true;
     }
 
+    public const int AutoplaySeed = 20260;
+
     private static void StartGame(HostOptions o, string start)
     {
         KitsBridge.Install();
+        // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
+        if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }

@@ -10,6 +10,9 @@ public class MissionRunTests
     private static LevelManager Open(int level)
     {
         World.Reset();
+        // Traffic and offers draw on the engine's random source: the same run every time, so a run that needs
+        // the scripted player's last resort fails every time and can be looked into.
+        RandomSource.Seed(1000 + level);
         App.ReachabilityOverride = () => NetworkReachability.ViaLocalNetwork;
         SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
         GameScenes.RegisterAll();
