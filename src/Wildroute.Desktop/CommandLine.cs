@@ -30,8 +30,8 @@ public static class CommandLine
           --scene NAME        start in the scene NAME (for example Demo)
           --level N           start a mission: opens GamePlay with level N (0 is the first)
           --autoplay          let the scripted player drive; the exit code is its outcome (0 won)
-          --ads=MODE          make the simulated ads answer otherwise: nofill, error, neither, noopen
-                              (each optionally :FORMAT), instant, autoclose, consent
+          --ads MODE          make the simulated ads answer otherwise (also --ads=MODE): nofill, error,
+                              neither, noopen (each optionally :FORMAT or :UNIT), instant, autoclose, consent
           --help              show this text
         """;
 
@@ -89,10 +89,13 @@ public static class CommandLine
                         o = o with { Level = n };
                         break;
                     }
+                case "--ads":
                 case var ads when ads.StartsWith("--ads=", StringComparison.Ordinal):
                     {
-                        var mode = ads["--ads=".Length..];
-                        if (mode.Length == 0) return Fail("--ads needs a mode, for example --ads=nofill.");
+                        var mode = a == "--ads" ? Value() : a["--ads=".Length..];
+                        if (string.IsNullOrWhiteSpace(mode)) return Fail("--ads needs a mode, for example --ads=nofill or --ads nofill.");
+                        if (Wildroute.Platform.AdsSdk.AdServiceSettings.Problem(mode, Wildroute.Game.Ads.AdUnitIds.All) is { } problem)
+                            return Fail($"--ads {mode}: {problem}");
                         o = o with { AdsMode = mode };
                         break;
                     }

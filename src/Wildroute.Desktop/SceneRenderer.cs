@@ -279,7 +279,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // View in the engine's left-handed frame, then z mirrored into the card's right-handed frame.
         var view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot));
         var modelView = view * Matrix4x4.CreateScale(1, 1, -1);
-        var proj = Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
+        float halfH = MathF.Max(1e-3f, cam.OrthographicSize), halfW = halfH * aspect;
+        var proj = cam.Orthographic
+            ? Orthographic(-halfW, halfW, -halfH, halfH, near, far)
+            : Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -325,8 +328,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = r.Transform.LossyScale;
             float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             if (centre.Z + radius < near || centre.Z - radius > far) continue;
-            if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
-            if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
+            if (cam.Orthographic)
+            {
+                if (MathF.Abs(centre.X) - radius > halfW || MathF.Abs(centre.Y) - radius > halfH) continue;
+            }
+            else
+            {
+                if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
+                if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
+            }
 
             if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
             DrawRenderer(r, g.Parts, world);

@@ -57,6 +57,7 @@ public static class UiPainter
         if (loaded) return;
         loaded = true;
         codepoints = Codepoints();
+        inAtlas = [.. codepoints];
         regularPath = FindFont("DejaVuSans.ttf", RegularCandidates);
         boldPath = regularPath is null ? null : FindFont("DejaVuSans-Bold.ttf",
             [Path.Combine(Path.GetDirectoryName(regularPath)!, "DejaVuSans-Bold.ttf"), .. RegularCandidates.Select(p => p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"))]);
@@ -357,22 +358,40 @@ public static class UiPainter
         // Latin-1 and Latin Extended-A accents; capital J circumflex is too tall for the atlas cells and only warns.
         for (int c = 160; c <= 383; c++) if (c != 0x134) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-                       0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0]);
+                       0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x25B6, 0x25C0, 0x25A1, 0x26A0]);
         return list.Distinct().ToArray();
     }
 
-    /// <summary>The text without the symbols the atlas lacks (emoji, variation selectors), which would draw as '?'.</summary>
-    private static string Printable(string s)
+    /// <summary>What a character the font lacks (an emoji, say) is drawn as, so that it shows rather than vanishes.</summary>
+    public const string Placeholder = "\u25A1";
+
+    private static HashSet<int> inAtlas = [];
+
+    /// <summary>
+    /// The text as the atlas can draw it: each character it lacks becomes the placeholder (one per character, so an
+    /// emoji with its modifiers is one box), and variation selectors, which draw nothing, are left out.
+    /// </summary>
+    internal static string Printable(string s)
     {
         if (useDefaultFont) return s;
         bool clean = true;
-        foreach (var r in s.EnumerateRunes()) if (r.Value > 126 && Array.IndexOf(codepoints, r.Value) < 0) { clean = false; break; }
+        foreach (var r in s.EnumerateRunes()) if (r.Value > 126 && !inAtlas.Contains(r.Value)) { clean = false; break; }
         if (clean) return s;
         var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var r in s.EnumerateRunes())
-            if (r.Value <= 126 || Array.IndexOf(codepoints, r.Value) >= 0) sb.Append(r.ToString());
-        return sb.ToString().Trim();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext())
+        {
+            var element = e.GetTextElement();
+            bool drawable = true;
+            foreach (var r in element.EnumerateRunes())
+                if (r.Value > 126 && !inAtlas.Contains(r.Value) && !ZeroWidth(r.Value)) { drawable = false; break; }
+            if (!drawable) { sb.Append(Placeholder); continue; }
+            foreach (var r in element.EnumerateRunes()) if (!ZeroWidth(r.Value)) sb.Append(r.ToString());
+        }
+        return sb.ToString();
     }
+
+    private static bool ZeroWidth(int c) => c is 0xFE0E or 0xFE0F or 0x200D;
 
     private static string? FindFont(string file, IEnumerable<string> candidates)
     {
@@ -429,10 +448,12 @@ public static class UiPainter
         float size = Math.Max(1, text.FontSize * scale);
         var font = GetFont(text.Bold, size);
         var box = ToScreen(rect.Area);
+        var shown = Printable(text.Text);
+        if (text.FitWidth && field is null) (shown, size, font) = FitWidth(text, shown, box.Width, size, font);
         float lineHeight = size * 1.18f;
         var lines = field is null
-            ? UiTextLayout.Lines(Printable(text.Text), box.Width, text.Wrap, s => Measure(font, s, size))
-            : [text.Text];
+            ? UiTextLayout.Lines(shown, box.Width, text.Wrap, s => Measure(font, s, size))
+            : [shown];
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
         var rc = ToRay(color);
@@ -443,7 +464,7 @@ public static class UiPainter
         if (field != null)
         {
             // Keep the caret in view in a field narrower than its text, and clip to the field.
-            float caretX = Measure(font, text.Text[..Math.Min(field.Caret, text.Text.Length)], size);
+            float caretX = Measure(font, BeforeCaret(field, text), size);
             scroll = Math.Max(0, caretX - box.Width + 2);
             Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)Math.Ceiling(box.Width), (int)Math.Ceiling(box.Height));
         }
@@ -472,7 +493,7 @@ public static class UiPainter
                 }
                 if (caret && field != null)
                 {
-                    float cx = pos.X + Measure(font, line[..Math.Min(field.Caret, line.Length)], size);
+                    float cx = pos.X + Measure(font, BeforeCaret(field, text), size);
                     Raylib.DrawRectangleRec(new Rectangle(cx, pos.Y, Math.Max(2, size / 14), size), ToRay(text.Color.WithAlpha(1) * tint));
                 }
                 y += lineHeight;
@@ -482,5 +503,17 @@ public static class UiPainter
         {
             if (field != null) Raylib.EndScissorMode();
         }
+    }
+
+    private static string BeforeCaret(UiInputField field, UiText text) => Printable(text.Text[..Math.Min(field.Caret, text.Text.Length)]);
+
+    /// <summary>A line too wide for its box: a smaller size first, then cut with an ellipsis at the smallest.</summary>
+    private static (string, float, Font) FitWidth(UiText text, string line, float width, float size, Font font)
+    {
+        float w = Measure(font, line, size);
+        if (w <= width || width <= 0) return (line, size, font);
+        float smaller = Math.Max(size * UiText.MinFitScale, size * width / w);
+        var f = GetFont(text.Bold, smaller);
+        return (UiTextLayout.Ellipsize(line, width, s => Measure(f, s, smaller)), smaller, f);
     }
 }

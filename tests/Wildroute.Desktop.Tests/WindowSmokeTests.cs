@@ -78,10 +78,11 @@ public class WindowSmokeTests
     [InlineData("--scene", "Nowhere")]
     [InlineData("--frames", "x")]
     [InlineData("--ads=sometimes")]
+    [InlineData("--ads=nofill:bogus")]
     public void Bad_options_exit_non_zero_with_a_message(params string[] args)
     {
         var r = HostProcess.Run([.. args, "--headless", "--data-dir", HostProcess.TempDir()]);
-        Assert.NotEqual(0, r.ExitCode);
+        Assert.Equal(2, r.ExitCode);
         Assert.StartsWith("Wildroute:", r.Errors.TrimStart());
     }
 

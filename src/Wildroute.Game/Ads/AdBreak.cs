@@ -15,6 +15,12 @@ public class AdBreak : Behaviour
     /// <summary>Schedule the breaks when the component is enabled.</summary>
     public bool InvokeHere;
 
+    /// <summary>Other ad panels (the offer card): a break that falls due while one of them shows waits for it.</summary>
+    public SceneObject?[] WaitFor = [];
+
+    // A break fell due while it could not come up; it comes as soon as it can.
+    private bool due;
+
     private static bool HasManager => AdsManager.Instance is { IsAlive: true };
 
     // Set while a break holds the game frozen and the ad button has not let it go.
@@ -30,10 +36,36 @@ public class AdBreak : Behaviour
     public void ShowAd()
     {
         if (!HasManager) return;
+        // Never while the level is on its way out: the break would freeze the pending scene change.
+        if (LevelLeaving()) { due = false; return; }
+        if (!MayComeUp()) { due = true; return; }
+        due = false;
         AdPanel!.SetActive(true);
         Clock.TimeScale = 0;
         holding = true;
     }
+
+    protected override void OnFrame()
+    {
+        if (!due) return;
+        if (LevelLeaving() || !HasManager) { due = false; return; }
+        if (MayComeUp()) ShowAd();
+    }
+
+    /// <summary>At most one ad panel at a time, none over a level panel or a full-screen ad, and only while the game runs.</summary>
+    private bool MayComeUp()
+    {
+        foreach (var p in WaitFor)
+            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return false;
+        if (AdsManager.LevelPanelShown()) return false;
+        if (AdsManager.Instance is { FullScreenAdUp: true }) return false;
+        return Clock.TimeScale > 0;
+    }
+
+    private static bool LevelLeaving() => Core.LevelManager.instance is { IsAlive: true, IsLeaving: true };
+
+    /// <summary>Whether a break is waiting for another ad panel to go.</summary>
+    public bool IsDue => due;
 
     public void ShowInterstitial()
     {

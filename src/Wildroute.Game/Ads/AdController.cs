@@ -120,12 +120,25 @@ public abstract class FullScreenAdController : AdController
         if (held != null) Log.Debug(held.ResponseInfo);
     }
 
-    /// <summary>Opens the held ad; the controller counts it as on screen until it closes or fails to open.</summary>
-    protected void Present(Action<AdReward>? rewarded = null)
+    /// <summary>
+    /// Opens the held ad; the controller counts it as on screen until it closes or fails to open.
+    /// Nothing is shown, and false returned, while another full-screen ad is up.
+    /// </summary>
+    protected bool Present(Action<AdReward>? rewarded = null)
     {
         var ad = held!;
+        if (Manager is { } m && !m.MayPresent(ad)) return false;
         onScreen = ad;
         ad.Show(rewarded);
+        return true;
+    }
+
+    /// <summary>True, with a log line, while a full-screen ad is up: a second one must not be asked for then.</summary>
+    protected static bool FullScreenAdUp()
+    {
+        if (Manager is not { FullScreenAdUp: true }) return false;
+        Log.Debug("A full-screen ad is already up; the request waits for nothing and is dropped.");
+        return true;
     }
 
     protected virtual void OnLoaded(FullScreenAd ad) { }
@@ -135,16 +148,23 @@ public abstract class FullScreenAdController : AdController
         ad.Paid += p => { if (IsAlive) HandlePaid(p); };
         ad.Impression += () => { if (IsAlive) HandleImpression(); };
         ad.Clicked += () => { if (IsAlive) HandleClicked(); };
-        ad.Opened += () => { if (IsAlive) HandleOpened(); };
+        ad.Opened += () =>
+        {
+            Manager?.FullScreenOpened(ad);
+            if (IsAlive) HandleOpened();
+        };
         ad.Closed += () =>
         {
             bool stillHeld = ReferenceEquals(ad, held);
             LeftScreen(ad);
+            // The game comes back before the controller reacts, so that what it starts runs in the game as it was.
+            Manager?.FullScreenLeft(ad, shown: true);
             if (IsAlive) HandleClosed(stillHeld);
         };
         ad.FailedToOpen += e =>
         {
             LeftScreen(ad);
+            Manager?.FullScreenLeft(ad, shown: false);
             if (IsAlive) HandleFailedToOpen(e);
         };
     }

@@ -31,4 +31,13 @@ public static class AdUnitIds
     public static string AppOpenTest(int n) => $"wildroute-app-open-test-{n}";
 
     public const string SampleBanner = SampleAdUnits.Banner;
+
+    /// <summary>Every unit the game's controllers can use, the published sample units included.</summary>
+    public static IReadOnlyCollection<string> All { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Banner, Banner2, Banner3, Adaptive, Adaptive3, BigBanner, BigBanner2, BigBanner3, FreeInterstitial, RewardedInterstitial,
+        Interstitial(1), Interstitial(2), Interstitial(3), Interstitial(4), Interstitial(5), Interstitial(6),
+        Rewarded(1), Rewarded(2), Rewarded(3), AppOpen(1), AppOpen(2), AppOpen(3), AppOpenTest(1), AppOpenTest(2),
+        SampleAdUnits.Banner, SampleAdUnits.Interstitial, SampleAdUnits.Rewarded, SampleAdUnits.RewardedInterstitial, SampleAdUnits.AppOpen,
+    };
 }

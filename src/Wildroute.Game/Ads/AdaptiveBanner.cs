@@ -60,11 +60,15 @@ public sealed class AdaptiveBanner : Behaviour
         view.Hide();
     }
 
+    // The view that ShowAd put up, until HideAd.
+    private BannerAd? shown;
+
     /// <summary>Shows the first view that holds an ad, else the first that exists; requests one when none does.</summary>
     public void ShowAd()
     {
         var views = Views().ToList();
         var view = views.FirstOrDefault(v => v.IsLoaded) ?? views.FirstOrDefault();
+        shown = view;
         if (view is null) { RequestBanner(); return; }
         foreach (var other in views)
             if (!ReferenceEquals(other, view)) other.Hide();
@@ -74,10 +78,23 @@ public sealed class AdaptiveBanner : Behaviour
 
     public void HideAd()
     {
+        shown = null;
         var views = Views().ToList();
         if (views.Count == 0) return;
         Log.Debug("Hiding banner view.");
         foreach (var v in views) v.Hide();
+    }
+
+    /// <summary>Keeps the shown view off every control (see <see cref="ControlClearance"/>).</summary>
+    internal void KeepClear(ref List<UiRectArea>? controls)
+    {
+        // A view that loads after a failed first one takes over where the player was to see a banner.
+        if (shown is { IsLoaded: false } && Views().FirstOrDefault(v => v.IsLoaded) is { } loaded)
+        {
+            shown.Hide();
+            shown = loaded;
+        }
+        ControlClearance.Keep(shown, shown != null, ref controls);
     }
 
     private IEnumerable<BannerAd> Views()

@@ -8,7 +8,7 @@ namespace Wildroute.Game.Ads;
 /// The game's one way to show advertising: holds a controller per ad unit, starts the ads service,
 /// runs the consent step and keeps the app-open state. Every operation is fire and forget.
 /// </summary>
-public class AdsManager : Behaviour
+public partial class AdsManager : Behaviour
 {
     /// <summary>The first manager created; never cleared while the game runs.</summary>
     public static AdsManager? Instance;
@@ -110,7 +110,24 @@ public class AdsManager : Behaviour
         // A destroyed manager counts as none.
         if (Instance is null || !Instance.IsAlive) Instance = this;
         Object.KeepAcrossLoads();
+        Scenes.Loaded += OnSceneLoaded;
     }
+
+    protected override void OnLateFrame()
+    {
+        KeepCovered();
+        KeepBannersClear();
+    }
+
+    private void KeepBannersClear()
+    {
+        List<UiRectArea>? controls = null;
+        foreach (var slot in new BannerSlot?[] { Banner, Banner2, Banner3, BigBanner, BigBanner2, BigBanner3 })
+            if (slot != null && slot.IsAlive && slot.Wanted) slot.KeepClear(ref controls);
+        if (AdaptiveBanner != null && AdaptiveBanner.IsAlive) AdaptiveBanner.KeepClear(ref controls);
+    }
+
+    protected override void OnDestroy() => Scenes.Loaded -= OnSceneLoaded;
 
     protected override void OnFirstFrame()
     {
@@ -121,20 +138,43 @@ public class AdsManager : Behaviour
                 Log.Debug(s.State == AdapterState.Ready ? "Adapter: " + name + " is initialized." : "Adapter: " + name + " not ready.");
         });
 
-        Log.Debug("Ads service gathering consent.");
-        if (_consentController is null || !_consentController.IsAlive)
-            Log.Error("The ads manager has no consent controller; no ads are requested.");
-        else
-            _consentController.GatherConsent(OnConsentGathered);
-
+        GatherConsent();
         StartRoutine(SwitchOnAppOpen());
     }
 
-    private void OnConsentGathered(string? error)
+    // Set when the consent step failed for want of a network: it runs again once one is reachable.
+    private bool consentWaitsForNetwork;
+
+    private static bool Offline => App.Reachability == NetworkReachability.NotReachable;
+
+    private void GatherConsent()
+    {
+        Log.Debug("Ads service gathering consent.");
+        if (_consentController is null || !_consentController.IsAlive)
+        {
+            Log.Error("The ads manager has no consent controller; no ads are requested.");
+            return;
+        }
+        bool offlineAtRequest = Offline;
+        _consentController.GatherConsent(error => OnConsentGathered(error, offlineAtRequest));
+    }
+
+    private void OnConsentGathered(string? error, bool offlineAtRequest)
     {
         if (error != null) Log.Error("Failed to gather consent with error: " + error);
         else Log.Debug("Ads service consent updated.");
-        if (_consentController != null && _consentController.CanRequestAds) InitializeAdsService();
+        bool allowed = _consentController != null && _consentController.CanRequestAds;
+        if (allowed) InitializeAdsService();
+        // An offline start would otherwise leave the ads off for the whole run.
+        else if (error != null && (offlineAtRequest || Offline)) consentWaitsForNetwork = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!consentWaitsForNetwork || Offline) return;
+        consentWaitsForNetwork = false;
+        Log.Debug("The network is back: gathering consent again.");
+        GatherConsent();
     }
 
     private IEnumerator SwitchOnAppOpen()

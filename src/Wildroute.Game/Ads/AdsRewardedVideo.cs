@@ -20,6 +20,14 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
     /// <summary>The first requester created.</summary>
     public static AdsRewardedVideo? Instance;
 
+    /// <summary>Raised after a watched ad's reward was granted (an offer that asked for it closes then).</summary>
+    public static event Action? RewardGranted;
+
+    static AdsRewardedVideo()
+    {
+        World.Resetting += () => RewardGranted = null;
+    }
+
     public SceneObject?[] player = [];
     public SceneObject? Nitro;
     public float powerUpDuration = 10f;
@@ -58,6 +66,8 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
         // Cleared first, so that a second report of the same ad grants nothing.
         pendingRewardIndex = -1;
         GiveReward(index);
+        try { RewardGranted?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "Reward granted handler"); }
     }
 
     public void OnAdFailed()
@@ -78,8 +88,8 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
                 break;
             case FuelReward:
                 var fuel = GameFuelManager.Instance;
-                if (SceneObject.Exists(fuel)) fuel!.RefillFuel();
-                else Log.Warning("[Reward] No fuel gauge in this scene.");
+                if (!SceneObject.Exists(fuel)) { Log.Warning("[Reward] No fuel gauge in this scene; no fuel was given."); return; }
+                fuel!.RefillFuel();
                 Log.Debug("[Reward] Emergency Fuel activated!");
                 break;
             case SpeedReward:
@@ -115,9 +125,23 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
 
     private void StartTimed(IEnumerator routine)
     {
-        // A requester switched off cannot run the reset; the grant then stands until the scene ends.
-        if (Object.ActiveInHierarchy) StartRoutine(routine);
-        else Log.Warning("[Reward] The power-up cannot be timed on an inactive object.");
+        if (Object.ActiveInHierarchy) { StartRoutine(routine); return; }
+        // A requester switched off cannot run a routine: the reset runs on an object of its own in
+        // the same scene, so that the power-up still ends after its time and dies with the scene.
+        var timer = new SceneObject("Power-up reset");
+        timer.AddComponent<PowerUpTimer>().Run(routine);
+    }
+
+    /// <summary>Runs one reset and then removes its object.</summary>
+    private sealed class PowerUpTimer : Behaviour
+    {
+        public void Run(IEnumerator reset) => StartRoutine(Then(reset));
+
+        private IEnumerator Then(IEnumerator reset)
+        {
+            yield return reset;
+            SceneObject.Destroy(Object);
+        }
     }
 
     private void ForEachVehicle(Action<VehicleController> change)

@@ -34,6 +34,7 @@ public abstract class AppOpenControllerBase : FullScreenAdController
 
     public void ShowAd()
     {
+        if (HeldBack()) return;
         if (IsFresh)
         {
             Log.Debug("Showing app open ad.");
@@ -45,9 +46,18 @@ public abstract class AppOpenControllerBase : FullScreenAdController
 
     protected virtual void WhenNotReady() => LoadAd();
 
+    /// <summary>No app-open ad while another full-screen ad is up or within 30 s of one closing.</summary>
+    private static bool HeldBack()
+    {
+        if (Manager is not { } m || m.AppOpenAllowed) return false;
+        Log.Debug("App open ad held back: a full-screen ad is up or has just closed.");
+        return true;
+    }
+
     /// <summary>Shows the held ad without the freshness test, when the status object is set.</summary>
     public void ShowAdWithCall()
     {
+        if (HeldBack()) return;
         if (AdLoadedStatus != null && HeldAd != null) Present();
         else
         {

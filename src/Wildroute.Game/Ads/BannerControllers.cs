@@ -15,6 +15,13 @@ public abstract class BannerSlot : AdController
     /// <summary>The view, or null before the first load.</summary>
     public BannerAd? View => _bannerView;
 
+    // Asked to show (and not hidden since): only such a slot passes a failed load on to the next one.
+    private bool wanted;
+    private bool lastLoadFailed;
+
+    /// <summary>Whether a panel has asked for this banner and not hidden it since.</summary>
+    public bool Wanted => wanted;
+
     protected abstract BannerPlace Place { get; }
     protected abstract BannerSize Size { get; }
 
@@ -56,14 +63,19 @@ public abstract class BannerSlot : AdController
 
     public virtual void ShowAd()
     {
+        // Without a view the banner loads and stays hidden.
         if (_bannerView is null) { LoadAd(); return; }
+        wanted = true;
         _bannerView.Hide();
         Log.Debug("Showing banner view.");
         _bannerView.Show();
+        // This slot has no ad to show: the next one stands in, here and now, as its own failure would have made it.
+        if (lastLoadFailed) Next?.ShowAd();
     }
 
     public void HideAd()
     {
+        wanted = false;
         if (_bannerView is null) return;
         Log.Debug("Hiding banner view.");
         _bannerView.Hide();
@@ -85,7 +97,13 @@ public abstract class BannerSlot : AdController
         if (_bannerView?.ResponseInfo is { } info) Log.Debug(info);
     }
 
-    protected virtual void HandleLoaded(BannerAd view)
+    private void HandleLoaded(BannerAd view)
+    {
+        lastLoadFailed = false;
+        OnBannerLoaded(view);
+    }
+
+    protected virtual void OnBannerLoaded(BannerAd view)
     {
         Log.Debug("Banner view loaded an ad with response : " + view.ResponseInfo);
         ShowStatus();
@@ -93,9 +111,14 @@ public abstract class BannerSlot : AdController
 
     private void HandleLoadFailed(AdError error)
     {
+        lastLoadFailed = true;
         Log.Error("Banner view failed to load an ad with error : " + error);
-        Next?.ShowAd();
+        // The next slot stands in only where and when this one was to show: a banner nobody asked for stays hidden.
+        if (wanted) Next?.ShowAd();
     }
+
+    /// <summary>Keeps a shown banner off every control (see <see cref="ControlClearance"/>).</summary>
+    internal void KeepClear(ref List<UiRectArea>? controls) => ControlClearance.Keep(_bannerView, wanted, ref controls);
 
     protected override void OnDestroy()
     {
@@ -158,7 +181,7 @@ public abstract class BigBannerSlot : BannerSlot
 
     protected abstract void MarkLoaded(AdsManager manager);
 
-    protected override void HandleLoaded(BannerAd view)
+    protected override void OnBannerLoaded(BannerAd view)
     {
         Log.Debug("Banner view loaded an ad with response : " + view.ResponseInfo);
         if (Manager != null) MarkLoaded(Manager);

@@ -27,6 +27,7 @@ public abstract class InterstitialControllerBase : FullScreenAdController
 
     public void ShowAd()
     {
+        if (FullScreenAdUp()) return;
         if (IsReady)
         {
             Log.Debug("Showing interstitial ad.");

@@ -25,6 +25,15 @@ public class PannelTimerManager : Behaviour
     public SceneEvent[] functions = Array.Empty<SceneEvent>();
     public float waitTime = 40f;
 
+    /// <summary>Seconds of play an offer stays up before it closes by itself.</summary>
+    public float offerTime = 10f;
+
+    /// <summary>Other ad panels (the ad break's): an offer that falls due while one of them shows waits for it.</summary>
+    public SceneObject?[] WaitFor = [];
+
+    // Set when the shown offer was taken: its reward, once granted, closes the panel.
+    private bool taken;
+
     public bool isWaiting = true;
     public SceneObject?[] trackObjects = new SceneObject?[6];
     public int trackIndex;
@@ -74,6 +83,23 @@ public class PannelTimerManager : Behaviour
 
     private bool PannelShown => SceneObject.Exists(Pannel) && Pannel!.ActiveInHierarchy;
 
+    private bool MayComeUp()
+    {
+        foreach (var p in WaitFor)
+            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return false;
+        if (AdsManager.LevelBusy()) return false;
+        return AdsManager.Instance is not { FullScreenAdUp: true };
+    }
+
+    protected override void OnEnable() => AdsRewardedVideo.RewardGranted += OnRewardGranted;
+
+    protected override void OnDisable() => AdsRewardedVideo.RewardGranted -= OnRewardGranted;
+
+    private void OnRewardGranted()
+    {
+        if (taken && PannelShown) ClosePannel();
+    }
+
     private IEnumerator LoopTrack()
     {
         while (true)
@@ -81,7 +107,10 @@ public class PannelTimerManager : Behaviour
             yield return Wait.Seconds(remainingTime);
             remainingTime = waitTime;
             if (FailPannel != null && AnyFailPannelActive()) yield return Wait.Until(() => !AnyFailPannelActive());
+            // One ad panel at a time, none while the level is leaving or held by its panels or a full-screen ad.
+            if (!MayComeUp()) yield return Wait.Until(MayComeUp);
 
+            taken = false;
             if (SceneObject.Exists(Pannel)) Pannel!.SetActive(true);
             foreach (var item in trackObjects)
                 if (SceneObject.Exists(item)) item!.SetActive(false);
@@ -89,7 +118,14 @@ public class PannelTimerManager : Behaviour
             if (SceneObject.Exists(shown)) shown!.SetActive(true);
             isWaiting = false;
 
-            yield return Wait.Until(() => !PannelShown);
+            // The offer stays for its time of play, unless the player closes it or its reward has been granted.
+            float shownFor = 0;
+            while (PannelShown)
+            {
+                if (shownFor >= offerTime) { Pannel!.SetActive(false); break; }
+                yield return Wait.Frame;
+                shownFor += Clock.FrameDelta;
+            }
 
             isWaiting = true;
             trackIndex = (trackIndex + 1) % trackObjects.Length;
@@ -120,6 +156,7 @@ public class PannelTimerManager : Behaviour
     {
         if (isWaiting) return;
         isWaiting = true;
+        taken = true;
         if (trackIndex < functions.Length) functions[trackIndex]?.Invoke();
     }
 

@@ -47,6 +47,7 @@ public abstract class RewardedChainController : RewardedControllerBase
     public override void ShowAd(IRewardedAdRequester? requester)
     {
         Selected_Rewarder = requester;
+        if (FullScreenAdUp()) return;
         if (IsReady)
         {
             Log.Debug("Showing rewarded ad.");
@@ -127,6 +128,7 @@ public sealed class RewardedInterstitialAdController : RewardedControllerBase
     public override void ShowAd(IRewardedAdRequester? requester)
     {
         Selected_Rewarder = requester;
+        if (FullScreenAdUp()) return;
         if (IsReady) Present(OnReward);
         else
         {

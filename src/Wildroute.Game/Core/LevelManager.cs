@@ -154,9 +154,11 @@ public class LevelManager : Behaviour
 
     private IEnumerator MenuS()
     {
-        yield return Wait.Seconds(2);
+        // Real-time waits: the interstitial asked for here holds the game's clock while it is up,
+        // and the way to the menu must not hang on it.
+        yield return Wait.Realtime(2);
         if (SceneObject.Exists(AdsManager.Instance)) AdsManager.Instance!.ShowInterstitial();
-        yield return Wait.Seconds(2);
+        yield return Wait.Realtime(2);
         Scenes.Load(SceneData.GameScenes.MainMenu);
     }
 

@@ -12,6 +12,9 @@ public class ScreenShotSystem : Behaviour
     /// <summary>The file name without its extension; it names a file in the folder, never a path.</summary>
     public string screenshotName = "Screenshot";
 
+    /// <summary>Where the last capture was written, or null when it was not saved.</summary>
+    public string? LastSavedPath { get; private set; }
+
     protected override void OnFirstFrame()
     {
         if (screenshotCamera is null) screenshotCamera = GetComponent<Camera>();
@@ -40,6 +43,7 @@ public class ScreenShotSystem : Behaviour
 
     public void TakeScreenshot()
     {
+        LastSavedPath = null;
         var camera = screenshotCamera;
         var target = renderTexture;
         if (!SceneObject.Exists(camera) || target is null || target.Released)
@@ -88,7 +92,32 @@ public class ScreenShotSystem : Behaviour
         }
         else Log.Error("Target RawImage is null.");
 
-        if (saved) Log.Debug("Screenshot saved to " + path);
+        if (saved)
+        {
+            LastSavedPath = path;
+            Log.Debug("Screenshot saved to " + path);
+        }
+    }
+
+    /// <summary>
+    /// A picture from the game's resources folder (where captures are saved), by file name without extension; none,
+    /// with an error line, when there is no such picture or it cannot be read.
+    /// </summary>
+    internal Texture? LoadSpriteFromResources(string fileName)
+    {
+        var path = PathFor(fileName, out _);
+        if (path != null && File.Exists(path))
+        {
+            try
+            {
+                var texture = Png.Decode(File.ReadAllBytes(path));
+                texture.Name = fileName;
+                return texture;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { }
+        }
+        Log.Error("Failed to load texture from Resources.");
+        return null;
     }
 
     // The capture keeps colour only: every pixel opaque.

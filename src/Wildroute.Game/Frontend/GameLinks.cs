@@ -7,6 +7,8 @@ public static class GameLinks
     public const string GameStorePage = "https://pellimar.example/store/wildroute";
     public const string PublisherStorePage = "https://pellimar.example/store";
 
-    /// <summary>Opens a link with the application's link service; an empty link opens nothing.</summary>
-    public static bool Open(string? link) => !string.IsNullOrWhiteSpace(link) && App.OpenLink(link);
+    public const string NoBrowserNotice = "The link could not be opened: no web browser was found.";
+
+    /// <summary>Opens a link with the application's link service; an empty link opens nothing. When no browser opens it, the player is told.</summary>
+    public static bool Open(string? link) => !string.IsNullOrWhiteSpace(link) && App.OpenLink(link, () => Notice.Show(NoBrowserNotice));
 }

@@ -67,9 +67,10 @@ public class LevelSelection : Behaviour
     {
         Loading?.SetActive(true);
         levelselectUI?.SetActive(false);
-        yield return Wait.Seconds(AdAfterSeconds);
+        // Real-time waits: the interstitial holds the game's clock while it is up, and the load must not hang on it.
+        yield return Wait.Realtime(AdAfterSeconds);
         MenuAds.ShowInterstitial();
-        yield return Wait.Seconds(LoadAfterAdSeconds);
+        yield return Wait.Realtime(LoadAfterAdSeconds);
         Scenes.Load(GameScenes.GamePlay);
     }
 

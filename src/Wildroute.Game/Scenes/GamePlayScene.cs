@@ -64,11 +64,14 @@ public static class GamePlayScene
         var countdown = BuildCountdown(hud);
         BuildGoalLine(hud);
         var controls = BuildControls(hud);
+        CameraPads.DrivingLook(controls, followCam);
 
         var win = BuildWinPanel(panels);
         var fail = BuildFailPanel(panels);
-        Ads.AdsScene.GamePlay(fail);
+        Ads.AdsScene.GamePlay(fail, win);
         var pause = BuildPausePanel(panels);
+        // The medium rectangle at the bottom left, beside the dialog, while the game stands still.
+        foreach (var held in new[] { win, fail, pause }) held.AddComponent<Ads.BigBannerHandler>();
         var gallery = BuildGalleryPanel(panels);
         var loading = BuildLoadingScreen(loadingCanvas);
 
@@ -199,6 +202,7 @@ public static class GamePlayScene
         Button(row, "Menu", "MENU", new Vector2(-200, 0), () => LevelManager.instance?.MianMenu(), new Vector2(180, 76), UiTheme.Green);
         Button(row, "Restart", "RESTART", new Vector2(0, 0), reset.ResetCurrentScene, new Vector2(180, 76), UiTheme.Green);
         Button(row, "Gallery", "PHOTOS", new Vector2(200, 0), () => LevelManager.instance?.OpenGalary(), new Vector2(180, 76), UiTheme.Green);
+        PauseCards.Build(panel.Object);
         panel.Object.AddComponent<GamePause>();
         return panel.Object;
     }

@@ -149,11 +149,13 @@ public static class MainMenuScene
             var open = Image(o, "Open", MenuTheme.Go, r => r.At(new(0.5f, 0f), new(0, 12), new(180, 40), new(0.5f, 0f)), radius: 10).Object;
             Text(open, "Label", "PLAY", 24, MenuTheme.Text, r => r.Stretch(), bold: true);
 
-            var locked = Image(o, "Lock", Color.Hex("#0c1a10e0"), r => r.Stretch(), radius: 14).Object;
-            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 34, 44, 50), radius: 20);
-            Image(locked, "ShackleHole", Color.Hex("#0c1a10"), At(0.5f, 0.5f, 0, 32, 24, 34), radius: 12);
-            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, 2, 68, 52), radius: 8);
-            Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, At(0.5f, 0f, 0, 30, 200, 30), bold: true);
+            // The lock veils the number and takes the place of the play chip; the mission's name stays readable.
+            var locked = Image(o, "Lock", Color.Hex("#0c1a10d0"), r => { r.Stretch(); r.Size = new(0, -104); r.Position = new(0, 52); }, radius: 14).Object;
+            Image(locked, "Shackle", Color.Hex("#9aa0b4"), At(0.5f, 0.5f, 0, 16, 34, 38), radius: 16);
+            Image(locked, "ShackleHole", Color.Hex("#0c1a10"), At(0.5f, 0.5f, 0, 14, 18, 26), radius: 9);
+            Image(locked, "Body", Color.Hex("#c8cede"), At(0.5f, 0.5f, 0, -8, 52, 40), radius: 7);
+            var chip = Image(locked, "Chip", Color.Hex("#0c1a10d0"), At(0.5f, 0f, 0, -92, 180, 40), radius: 10).Object;
+            Text(chip, "Label", "LOCKED", 22, MenuTheme.SoftText, r => r.Stretch(), bold: true);
 
             // Open levels pop in one after another and catch a sweep of light now and then.
             tweens[i] = o.AddComponent<TweenAnimation>(t =>
@@ -201,6 +203,8 @@ public static class MainMenuScene
         Text(card, "Body", "Your progress is kept for your next drive.", 26, MenuTheme.SoftText, At(0.5f, 0.5f, 0, 10, 560, 60));
         buttons["StayButton"] = Button(card, "StayButton", "Stay", MenuTheme.Go, At(0.5f, 0f, -140, 60, 240, 64), 30, switcher.CloseExit);
         buttons["QuitButton"] = Button(card, "QuitButton", "Quit", MenuTheme.Danger, At(0.5f, 0f, 140, 60, 240, 64), 30, switcher.QuitGame);
+        // The adaptive banner across the top, above the card.
+        panel.AddComponent<Showbanner>();
         return panel;
     }
 
@@ -213,6 +217,8 @@ public static class MainMenuScene
         Text(panel, "Caption", caption, 30, MenuTheme.SoftText, At(0.5f, 0f, 0, 250, 800, 40));
         var (fill, percent) = Bar(panel, "Bar", At(0.5f, 0f, 0, 205, 760, 30));
         panel.AddComponent<Loading>(l => { l.Fill = fill; l.Percent = percent; l.loadingTime = seconds; });
+        // The adaptive banner across the top, clear of the title and the bar, while the screen waits.
+        panel.AddComponent<Showbanner>();
         return panel;
     }
 

@@ -76,6 +76,8 @@ public static class ProfilePanelBuilder
         var badgeName = Text(badge.Object, "PlayerName", "", 28, MenuTheme.Text, r => r.At(new(0, 0.5f), new(72, 0), new(214, 50)),
             bold: true, align: TextAlign.Left);
         badgeName.Wrap = false;
+        // A long name shrinks and then ends in an ellipsis inside its badge, clear of the coin badge beside it.
+        badgeName.FitWidth = true;
 
         // The badge's object is active whenever the main menu is, so the name and picture show without opening the panel.
         var detail = badge.Object.AddComponent<ProfileDetail>(d => { d.inputField = field; d.displayNameText = badgeName; });

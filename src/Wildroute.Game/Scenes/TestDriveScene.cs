@@ -302,6 +302,7 @@ public static class TestDriveScene
         UiFactory.Text(canvas.Object, "Keys", "Arrows or WASD drive, Space is the handbrake", new Vector2(0, 20), new Vector2(560, 40),
             fontSize: UiTheme.SmallSize, anchor: UiAnchor.Bottom);
         canvas.Object.AddComponent<TestDriveHud>(h => { h.Vehicle = jeep; h.SpeedText = speed; h.ModeButtons = buttons; });
+        CameraPads.ThirdPerson(canvas.Object, jeep.Transform);
         ControlModes.Mode = ControlModes.TouchScreen;
     }
 

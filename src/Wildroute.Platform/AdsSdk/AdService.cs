@@ -20,7 +20,10 @@ public static class AdService
     private static bool initialised;
     private static event Action<AppVisibility>? appStateChanged;
 
-    /// <summary>Every request the game made, in order ("load interstitial sample-interstitial", ...).</summary>
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps; a long run drops the oldest.</summary>
+    public const int MaxRecordedCalls = 2000;
+
+    /// <summary>The latest requests the game made, in order ("load interstitial sample-interstitial", ...).</summary>
     public static IReadOnlyList<string> Calls => calls;
 
     public static IReadOnlyList<string> TestDevices => testDevices;
@@ -76,6 +79,8 @@ public static class AdService
     internal static void Record(string call)
     {
         EnsureHooked();
+        // Dropped a quarter at a time, so that a long run neither grows without end nor shifts the list on every call.
+        if (calls.Count >= MaxRecordedCalls) calls.RemoveRange(0, MaxRecordedCalls / 4);
         calls.Add(call);
     }
 

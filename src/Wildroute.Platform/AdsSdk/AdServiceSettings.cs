@@ -74,18 +74,45 @@ public static class AdServiceSettings
     /// Applies a comma-separated list of words, each optionally followed by ":target" (a format name
     /// or an ad unit id): fill, nofill, error, neither, noopen (fail to open), instant (no latency),
     /// autoclose, consent (a consent form is required and asked), consent-accept, consent-decline.
-    /// Returns false, changing nothing, when a word is not understood.
+    /// Returns false, changing nothing, when a word is not understood. With <paramref name="knownUnits"/>
+    /// a target must be a format or one of those units; without, any target that is not a format is a unit.
     /// </summary>
-    public static bool ApplyMode(string? mode)
+    public static bool ApplyMode(string? mode, IReadOnlyCollection<string>? knownUnits = null)
     {
-        if (string.IsNullOrWhiteSpace(mode)) return true;
+        var actions = Parse(mode, knownUnits, out var problem);
+        if (problem != null) return false;
+        foreach (var a in actions) a();
+        return true;
+    }
+
+    /// <summary>What is wrong with a mode, in words for the person who typed it; null when all of it is understood.</summary>
+    public static string? Problem(string? mode, IReadOnlyCollection<string>? knownUnits = null)
+    {
+        Parse(mode, knownUnits, out var problem);
+        return problem;
+    }
+
+    private const string Words = "fill, nofill, error, neither, noopen, instant, autoclose, consent, consent-accept, consent-decline";
+    private const string Formats = "banner, interstitial, rewarded, rewarded-interstitial, app-open";
+
+    private static List<Action> Parse(string? mode, IReadOnlyCollection<string>? knownUnits, out string? problem)
+    {
+        problem = null;
         var actions = new List<Action>();
+        if (string.IsNullOrWhiteSpace(mode)) return actions;
         foreach (var raw in mode.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = raw.Split(':', 2, StringSplitOptions.TrimEntries);
             string word = parts[0].ToLowerInvariant();
             string? target = parts.Length > 1 && parts[1].Length > 0 ? parts[1] : null;
+            if (parts.Length > 1 && target is null) { problem = $"'{raw}' names no target after ':'."; return actions; }
             AdFormat? format = target is null ? null : ParseFormat(target);
+            if (target != null && format is null && knownUnits != null && !knownUnits.Contains(target))
+            {
+                problem = $"'{target}' in '{raw}' is neither an ad format ({Formats}) nor one of the game's ad units.";
+                return actions;
+            }
+            bool targets = word is "fill" or "nofill" or "no-fill" or "error" or "fail" or "neither" or "noopen" or "no-open";
             Action? a = word switch
             {
                 "fill" => FillAction(AdFill.Fill, target, format),
@@ -101,12 +128,19 @@ public static class AdServiceSettings
                 "consent-decline" when target is null => () => { ConsentRegion = ConsentRegion.Required; ConsentAnswer = ConsentAnswer.DoNotConsent; },
                 _ => null,
             };
-            if (a is null) return false;
+            if (a is null)
+            {
+                problem = target != null && !targets && ParseWord(word)
+                    ? $"'{word}' takes no target, as in '{raw}'."
+                    : $"'{parts[0]}' is not a mode word; the words are {Words}.";
+                return actions;
+            }
             actions.Add(a);
         }
-        foreach (var a in actions) a();
-        return true;
+        return actions;
     }
+
+    private static bool ParseWord(string word) => word is "instant" or "autoclose" or "consent" or "consent-accept" or "consent-decline";
 
     /// <summary>The host's command-line switch: "--ads=MODE" or "--ads MODE", MODE as for <see cref="ApplyMode"/>.</summary>
     public const string ArgumentName = "--ads";

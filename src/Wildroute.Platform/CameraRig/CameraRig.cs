@@ -27,6 +27,16 @@ public sealed class RigAxis
         set => this.value = Wrap ? MathX.WrapAngle(value) : Math.Clamp(value, Min, Max);
     }
 
+    /// <summary>
+    /// Moves the value a fraction of the way to <paramref name="goal"/>. A heading goes the short way round, so one
+    /// turned past 180 (and wrapped to the other sign) comes back over 180 rather than through a whole turn.
+    /// </summary>
+    public void EaseTowards(float goal, float fraction)
+    {
+        float f = MathX.Clamp01(fraction);
+        Value = Wrap ? value + MathX.DeltaAngle(value, goal) * f : value + (goal - value) * f;
+    }
+
     internal void ReadInput()
     {
         if (string.IsNullOrEmpty(InputAxisName) || !Input.PointerHeld) return;

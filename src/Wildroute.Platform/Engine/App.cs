@@ -59,17 +59,20 @@ public static class App
         QuitRequestedEvent?.Invoke();
     }
 
-    /// <summary>Opens an http or https link in the user's browser, without a shell; anything else is refused.</summary>
-    public static bool OpenLink(string url)
+    /// <summary>
+    /// Opens an http or https link in the user's browser, without a shell; anything else is refused. When no browser
+    /// takes the link (no opener, or the opener gives up), <paramref name="notOpened"/> runs on the main thread.
+    /// </summary>
+    public static bool OpenLink(string url, Action? notOpened = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"Refused to open link '{url}': only http and https links are opened.");
             return false;
         }
-        if (LinkOpener != null) { LinkOpener(uri.AbsoluteUri); return true; }
         try
         {
+            if (LinkOpener != null) { LinkOpener(uri.AbsoluteUri); return true; }
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
             {
                 UseShellExecute = false,
@@ -77,14 +80,32 @@ public static class App
                 RedirectStandardOutput = true,
             };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi);
+            var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+            // The opener runs on; it says only when it ends whether a browser took the link.
+            p.Exited += (_, _) =>
+            {
+                int code;
+                try { code = p.ExitCode; } catch (InvalidOperationException) { code = 0; }
+                p.Dispose();
+                if (code != 0 && !OperatingSystem.IsWindows())
+                    MainThread.Post(() => NotOpened(uri.AbsoluteUri, $"the opener ended with code {code}", notOpened));
+            };
+            p.Start();
+            p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
             return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Warning($"Could not open link '{uri.AbsoluteUri}': {e.Message}");
+            NotOpened(uri.AbsoluteUri, e.Message, notOpened);
             return false;
         }
+    }
+
+    private static void NotOpened(string url, string why, Action? notOpened)
+    {
+        Log.Warning($"Could not open link '{url}': {why}");
+        notOpened?.Invoke();
     }
 
     /// <summary>Real seconds an interface scan stays current; a scan costs too much to run every frame.</summary>

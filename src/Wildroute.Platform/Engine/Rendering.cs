@@ -349,6 +349,9 @@ public sealed class Camera : Component
     internal long enabledOrder;
 
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Draws with parallel rays: <see cref="OrthographicSize"/> is half the view's height in world units.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000f;
     public Color ClearColor { get; set; } = Color.Rgb(135, 190, 235);
@@ -388,24 +391,54 @@ public sealed class Camera : Component
     /// <summary>A ray from a screen pixel (origin bottom left) into the world.</summary>
     public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 pixel, Vector2 screenSize)
     {
-        float aspect = screenSize.X / Math.Max(1, screenSize.Y);
+        var (nx, ny) = Normalized(pixel, screenSize);
+        if (Orthographic)
+            return (Transform.Position + Transform.TransformDirection(new Vector3(nx * HalfWidth(screenSize), ny * OrthographicSize, 0)), Transform.Forward);
         float ty = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
-        float nx = (pixel.X / screenSize.X * 2 - 1) * ty * aspect;
-        float ny = (pixel.Y / screenSize.Y * 2 - 1) * ty;
-        var dir = Vector3.Normalize(Transform.TransformDirection(new Vector3(nx, ny, 1)));
+        var dir = Vector3.Normalize(Transform.TransformDirection(new Vector3(nx * ty * Aspect(screenSize), ny * ty, 1)));
         return (Transform.Position, dir);
+    }
+
+    /// <summary>
+    /// The world point at a screen pixel (origin bottom left) and a depth along the view. At depth 0 a perspective
+    /// camera gives its own position; an orthographic one gives the point in its own plane under the pixel.
+    /// </summary>
+    public Vector3 ScreenToWorld(Vector2 pixel, float depth, Vector2 screenSize)
+    {
+        var (nx, ny) = Normalized(pixel, screenSize);
+        Vector3 local = Orthographic
+            ? new Vector3(nx * HalfWidth(screenSize), ny * OrthographicSize, depth)
+            : new Vector3(nx * depth * MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad) * Aspect(screenSize), ny * depth * MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad), depth);
+        return Transform.Position + Transform.TransformDirection(local);
     }
 
     /// <summary>A world point's screen pixel (origin bottom left) and depth; depth below 0 is behind the camera.</summary>
     public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize)
     {
         var local = Transform.InverseTransformDirection(world - Transform.Position);
-        float aspect = screenSize.X / Math.Max(1, screenSize.Y);
-        float ty = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
-        if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(0, 0, local.Z);
-        float nx = local.X / (local.Z * ty * aspect), ny = local.Y / (local.Z * ty);
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = local.X / HalfWidth(screenSize);
+            ny = local.Y / MathF.Max(1e-6f, OrthographicSize);
+        }
+        else
+        {
+            float ty = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+            if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(0, 0, local.Z);
+            nx = local.X / (local.Z * ty * Aspect(screenSize));
+            ny = local.Y / (local.Z * ty);
+        }
         return new Vector3((nx + 1) / 2 * screenSize.X, (ny + 1) / 2 * screenSize.Y, local.Z);
     }
+
+    private static float Aspect(Vector2 screenSize) => screenSize.X / Math.Max(1, screenSize.Y);
+
+    private float HalfWidth(Vector2 screenSize) => MathF.Max(1e-6f, OrthographicSize * Aspect(screenSize));
+
+    // -1..1 across the screen each way.
+    private static (float x, float y) Normalized(Vector2 pixel, Vector2 screenSize)
+        => (pixel.X / Math.Max(1, screenSize.X) * 2 - 1, pixel.Y / Math.Max(1, screenSize.Y) * 2 - 1);
 
     protected internal override void OnEnable()
     {

@@ -128,6 +128,9 @@ public sealed class UiText : UiGraphic
     public bool Bold { get; set; }
     /// <summary>A dark outline for text over the 3D view.</summary>
     public bool Outline { get; set; }
+    /// <summary>A line too wide for its box is drawn smaller, down to <see cref="MinFitScale"/> of its size, and then cut with an ellipsis.</summary>
+    public bool FitWidth { get; set; }
+    public const float MinFitScale = 0.7f;
 }
 
 /// <summary>Pointer events a component can receive when its element is pressed (widgets and touch pads).</summary>
@@ -139,7 +142,11 @@ public interface IPointerHandler
 }
 
 /// <summary>A pointer event in canvas units (origin bottom left) and screen pixels.</summary>
-public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 ScreenPosition, int PointerId);
+public readonly record struct PointerEvent(Vector2 Position, Vector2 Delta, Vector2 ScreenPosition, int PointerId)
+{
+    /// <summary>The movement since the last event in screen pixels, for pads whose turn rates are per pixel.</summary>
+    public Vector2 ScreenDelta { get; init; }
+}
 
 /// <summary>A clickable element: its click handlers run in order once per press.</summary>
 public sealed class UiButton : Component, IPointerHandler
@@ -309,13 +316,18 @@ public sealed class UiSlider : Component, IPointerHandler
     protected override void ResetAfterCopy() => Changed = new();
 }
 
-/// <summary>A one-line text entry with a character limit.</summary>
+/// <summary>
+/// A one-line text entry with a character limit. It counts, limits and edits whole characters (an emoji is one),
+/// and keeps no control or invisible format characters.
+/// </summary>
 public sealed class UiInputField : Component, IPointerHandler
 {
     private string text = "";
+    /// <summary>Most characters the text holds (each emoji or accented letter counts once); 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
     public bool Interactable { get; set; } = true;
     public bool IsFocused { get; internal set; }
+    /// <summary>The caret as an index into <see cref="Text"/>, always between two characters.</summary>
     public int Caret { get; internal set; }
     public string Placeholder { get; set; } = "";
     public SceneEvent<string> Changed { get; private set; } = new();
@@ -336,7 +348,7 @@ public sealed class UiInputField : Component, IPointerHandler
             var v = Limit(value ?? "");
             if (v == text) return;
             text = v;
-            Caret = Math.Min(Caret, text.Length);
+            Caret = TextElements.Snap(text, Caret);
             Sync();
             Changed.Invoke(v);
         }
@@ -344,7 +356,11 @@ public sealed class UiInputField : Component, IPointerHandler
 
     public void SetWithoutNotify(string v) { text = Limit(v ?? ""); Caret = text.Length; Sync(); }
 
-    private string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
+    private string Limit(string v)
+    {
+        v = TextElements.Clean(v);
+        return CharacterLimit > 0 && TextElements.Count(v) > CharacterLimit ? TextElements.Cut(v, CharacterLimit) : v;
+    }
 
     private void Sync()
     {
@@ -371,18 +387,25 @@ public sealed class UiInputField : Component, IPointerHandler
         EndEdit.Invoke(text);
     }
 
-    /// <summary>Typed characters; control characters other than backspace are ignored.</summary>
+    /// <summary>Typed characters; control and format characters other than backspace and Enter are ignored.</summary>
     public void Type(string chars)
     {
         if (!IsFocused) return;
-        foreach (var ch in chars)
+        // A whole character at a time, so that an emoji's parts go in together or not at all.
+        var typed = System.Globalization.StringInfo.GetTextElementEnumerator(chars);
+        while (typed.MoveNext())
         {
-            if (ch == '\b') { Backspace(); continue; }
-            if (ch == '\n' || ch == '\r') { Blur(); return; }
-            if (char.IsControl(ch)) continue;
-            if (CharacterLimit > 0 && text.Length >= CharacterLimit) continue;
-            text = text.Insert(Caret, ch.ToString());
-            Caret++;
+            var piece = typed.GetTextElement();
+            if (piece == "\b") { Backspace(); continue; }
+            if (piece[0] == '\n' || piece[0] == '\r') { Blur(); return; }
+            var before = text[..Caret];
+            var inserted = TextElements.Clean(before + piece);
+            if (inserted.Length == before.Length) continue;
+            var candidate = inserted + text[Caret..];
+            // A mark or joiner that becomes part of the character before it does not count as one more.
+            if (CharacterLimit > 0 && TextElements.Count(candidate) > CharacterLimit) continue;
+            text = candidate;
+            Caret = inserted.Length;
             Sync();
             Changed.Invoke(text);
         }
@@ -391,8 +414,9 @@ public sealed class UiInputField : Component, IPointerHandler
     public void Backspace()
     {
         if (!IsFocused || Caret == 0) return;
-        text = text.Remove(Caret - 1, 1);
-        Caret--;
+        int start = TextElements.Previous(text, Caret);
+        text = text.Remove(start, Caret - start);
+        Caret = start;
         Sync();
         Changed.Invoke(text);
     }
@@ -401,7 +425,8 @@ public sealed class UiInputField : Component, IPointerHandler
     public void MoveCaret(int delta)
     {
         if (!IsFocused) return;
-        Caret = Math.Clamp(Caret + delta, 0, text.Length);
+        for (; delta < 0 && Caret > 0; delta++) Caret = TextElements.Previous(text, Caret);
+        for (; delta > 0 && Caret < text.Length; delta--) Caret = TextElements.Next(text, Caret);
     }
 
     public void CaretToStart() { if (IsFocused) Caret = 0; }
@@ -412,7 +437,7 @@ public sealed class UiInputField : Component, IPointerHandler
     public void DeleteForward()
     {
         if (!IsFocused || Caret >= text.Length) return;
-        text = text.Remove(Caret, 1);
+        text = text.Remove(Caret, TextElements.Next(text, Caret) - Caret);
         Sync();
         Changed.Invoke(text);
     }
@@ -430,6 +455,17 @@ public sealed class UiInputField : Component, IPointerHandler
 /// <summary>Breaks a text into the lines a painter draws: at newlines, and at word boundaries to fit a width.</summary>
 public static class UiTextLayout
 {
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>The line as it fits <paramref name="maxWidth"/>: whole, or cut between two characters and ended with an ellipsis.</summary>
+    public static string Ellipsize(string line, float maxWidth, Func<string, float> measure)
+    {
+        if (measure(line) <= maxWidth) return line;
+        int keep = TextElements.Count(line) - 1;
+        while (keep > 0 && measure(TextElements.Cut(line, keep).TrimEnd() + Ellipsis) > maxWidth) keep--;
+        return TextElements.Cut(line, keep).TrimEnd() + Ellipsis;
+    }
+
     public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
     {
         var lines = new List<string>();

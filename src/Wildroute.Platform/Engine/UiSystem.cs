@@ -122,7 +122,7 @@ public static class UiSystem
     }
 
     private static PointerEvent Event(Vector2 canvas, Vector2 delta, int id)
-        => new(canvas, delta, CanvasToScreen(canvas), id);
+        => new(canvas, delta, CanvasToScreen(canvas), id) { ScreenDelta = CanvasToScreen(delta) };
 
     public static Vector2 CanvasToScreen(Vector2 canvas)
         => new(canvas.X / Canvas.ReferenceWidth * Input.ScreenSize.X, canvas.Y / Canvas.ReferenceHeight * Input.ScreenSize.Y);

@@ -17,8 +17,11 @@ public class MobileControls : Behaviour
     public UiRect? TiltNeedle;
 
     /// <summary>Pointer offset from the screen's middle, as a fraction of its half-width, that gives full lock in tilt mode.</summary>
-    public float TiltFullLock = 0.6f;
-    public float TiltDeadZone = 0.06f;
+    public float TiltFullLock = 0.8f;
+    /// <summary>Offsets this close to the middle steer straight, so a resting hand does not weave.</summary>
+    public float TiltDeadZone = 0.12f;
+    /// <summary>Power of the response past the dead zone: above 1, small offsets steer gently and the lock comes late.</summary>
+    public float TiltCurve = 1.8f;
 
     public int ShownMode { get; private set; } = -1;
 
@@ -58,15 +61,19 @@ public class MobileControls : Behaviour
         DriveInput.ScreenHandbrake = Handbrake?.IsHeld == true;
     }
 
-    /// <summary>The pointer's side of the screen tilts the vehicle, unless it is busy on a pedal.</summary>
+    /// <summary>
+    /// The resting pointer's side of the screen tilts the vehicle. A held pointer is busy (on a pedal, dragging a
+    /// camera pad) and steers straight.
+    /// </summary>
     private float TiltSteering()
     {
-        if (Gas?.IsHeld == true || Brake?.IsHeld == true || Handbrake?.IsHeld == true) return 0;
+        if (Input.PointerHeld || Gas?.IsHeld == true || Brake?.IsHeld == true || Handbrake?.IsHeld == true) return 0;
         float w = MathF.Max(1f, Input.ScreenSize.X);
         float off = (Input.PointerPosition.X / w - 0.5f) * 2f;
         float mag = MathF.Abs(off);
         if (mag < TiltDeadZone) return 0;
-        return MathF.Sign(off) * MathX.Clamp01((mag - TiltDeadZone) / MathF.Max(0.01f, TiltFullLock - TiltDeadZone));
+        float t = MathX.Clamp01((mag - TiltDeadZone) / MathF.Max(0.01f, TiltFullLock - TiltDeadZone));
+        return MathF.Sign(off) * MathF.Pow(t, MathF.Max(1f, TiltCurve));
     }
 
     protected internal override void OnDisable()

@@ -37,16 +37,22 @@ public class BannerTests
 
     [Theory]
     [MemberData(nameof(SmallChainCases))]
-    public void A_failed_banner_load_shows_the_next_slot(string[] failing, string[] shownByFallback)
+    public void A_failed_banner_shows_nothing_uninvited_and_its_next_slot_stands_in_when_asked(string[] failing, string[] shownByFallback)
     {
         using var log = new LogCapture();
         var m = AdsFixture.Start(() => { foreach (var u in failing) AdServiceSettings.SetFill(u, AdFill.NoFill); });
         var slots = new BannerSlot[] { m.Banner!, m.Banner2!, m.Banner3!, m.BigBanner!, m.BigBanner2!, m.BigBanner3! };
-        var visible = slots.Where(s => s.View!.IsVisible).Select(s => s._adUnitId).ToArray();
-        Assert.Equal(shownByFallback, visible);
+        string[] Visible() => slots.Where(s => s.View!.IsVisible).Select(s => s._adUnitId).ToArray();
+        Assert.Empty(Visible());
         Assert.Equal(failing.Length, log.Lines(LogLevel.Error).Count(l => l.StartsWith("Banner view failed to load an ad with error : ", StringComparison.Ordinal)));
         Assert.Equal(!failing.Contains(AdUnitIds.BigBanner), m.BigBanner1Active);
         Assert.Equal(!failing.Contains(AdUnitIds.BigBanner2), m.BigBanner2Active);
+
+        // Asked for where and when it was to show, the failed banner's stand-in comes instead.
+        if (failing.Length == 0) return;
+        slots.Single(s => s._adUnitId == failing[0]).ShowAd();
+        AdsFixture.Settle();
+        Assert.Equal(shownByFallback, Visible());
     }
 
     [Theory]

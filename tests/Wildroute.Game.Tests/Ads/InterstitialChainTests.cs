@@ -127,8 +127,8 @@ public class InterstitialChainTests
         AdsFixture.Settle();
         var onScreen = FullScreenAd.Showing!;
 
-        // Asked again while it shows: the first controller reloads, the second shows nothing over it.
-        m.ShowInterstitial();
+        // Reloaded while it shows: the fresh ad waits, the one on screen stays.
+        m.Interstitial!.LoadAd();
         AdsFixture.Settle();
         Assert.Same(onScreen, FullScreenAd.Showing);
         Assert.False(onScreen.IsDestroyed);

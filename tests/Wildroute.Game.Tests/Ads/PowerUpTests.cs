@@ -98,6 +98,31 @@ public class PowerUpTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void A_power_up_granted_while_its_requester_is_switched_off_still_ends(int index)
+    {
+        var (rewards, a, _, nitro) = Rig(withAds: false);
+        rewards.Object.SetActive(false);
+        rewards.GiveReward(index);
+        Assert.True(index == 0 ? nitro.ActiveSelf : a.TopSpeed == 100f);
+        World.RunFor(10.2f);
+        Assert.Equal(70f, a.TopSpeed);
+        Assert.False(nitro.ActiveSelf);
+        Assert.Null(SceneObject.Find("Power-up reset"));
+    }
+
+    [Fact]
+    public void The_fuel_reward_without_a_fuel_gauge_says_so_and_claims_nothing()
+    {
+        var (rewards, _, _, _) = Rig(withAds: false);
+        using var log = new LogCapture();
+        rewards.GiveReward(1);
+        Assert.DoesNotContain("[Reward] Emergency Fuel activated!", log.Lines(LogLevel.Debug));
+        Assert.Single(log.Lines(LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(-2)]
     public void An_unknown_index_warns_and_grants_nothing(int index)

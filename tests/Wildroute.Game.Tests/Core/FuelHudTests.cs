@@ -58,7 +58,8 @@ public class FuelHudTests : IDisposable
         ad.Close();
         World.Run(3);
         Assert.False(fuel.IsFuelEmpty());
-        Assert.Equal(100f, fuel.CurrentFuel);
+        // Full, less what the few frames of play since the ad closed have used.
+        Assert.Equal(100f, fuel.CurrentFuel, 0.01f);
         Assert.Equal(GameFuelManager.RunningDamping, car.GetComponent<Rigidbody>()!.LinearDamping);
 
         Assert.True(UiSystem.Click(Button(FuelHudBuilder.Names.BoostButton)));

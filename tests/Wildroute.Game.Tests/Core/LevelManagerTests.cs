@@ -205,7 +205,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void The_menu_loads_after_two_scaled_waits()
+    public void The_menu_loads_after_four_real_seconds_even_if_something_freezes_the_clock_meanwhile()
     {
         var rig = LevelRig.Open();
         rig.Lm.Pause();
@@ -213,11 +213,9 @@ public class LevelManagerTests
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(rig.Lm.Loadingscr!.ActiveSelf);
 
+        // An overlay that freezes the game under the loading screen cannot hold the way to the menu.
         World.RunFor(1f);
         Clock.TimeScale = 0;
-        World.RunFor(10f);
-        Assert.Equal(LevelRig.SceneName, Scenes.Active.Name);
-        Clock.TimeScale = 1;
         World.RunFor(2.9f);
         Assert.Equal(LevelRig.SceneName, Scenes.Active.Name);
         World.RunFor(0.2f);

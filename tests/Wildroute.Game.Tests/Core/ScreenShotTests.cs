@@ -131,4 +131,23 @@ public sealed class ScreenShotTests : IDisposable
         Assert.True(shots.Img!.Object.ActiveSelf);
         Assert.Null(shots.screenshotCamera!.Target);
     }
+
+    [Fact]
+    public void A_saved_capture_loads_back_as_a_picture_and_a_missing_or_foreign_name_gives_none()
+    {
+        var shots = Rig(64, 32, name: "Trip");
+        shots.TakeScreenshot();
+        Assert.Equal(ShotPath("Trip"), shots.LastSavedPath);
+        var picture = shots.LoadSpriteFromResources("Trip");
+        Assert.Equal((64, 32), (picture!.Width, picture.Height));
+        Assert.Equal(Color.Rgb(200, 40, 10), picture.GetPixel(10, 10));
+
+        File.WriteAllText(ShotPath("Broken"), "not a picture");
+        foreach (var name in new[] { "Nothing", "Broken", "../Trip" })
+        {
+            using var log = new LogCapture();
+            Assert.Null(shots.LoadSpriteFromResources(name));
+            Assert.Contains("Failed to load texture from Resources.", log.Lines(LogLevel.Error));
+        }
+    }
 }

@@ -10,6 +10,7 @@ internal static class FrontendFixture
     /// <summary>Registers every scene, replacing "GamePlay" by a marker object so the route to it is cheap to see.</summary>
     public static void RegisterScenes(Action<StartScene.Parts>? onStart = null, Action<MainMenuScene.Parts>? onMenu = null)
     {
+        MeetNoInterstitial();
         GameScenes.RegisterAll();
         Scenes.Register(GameScenes.Start, () => { var p = StartScene.Build(); onStart?.Invoke(p); });
         Scenes.Register(GameScenes.MainMenu, () => { var p = MainMenuScene.Build(); onMenu?.Invoke(p); });
@@ -33,6 +34,13 @@ internal static class FrontendFixture
         World.Step();
         return parts!;
     }
+
+    /// <summary>
+    /// The front end's timings are those of a player who meets no interstitial: one on screen holds the
+    /// game's clock until it is closed. The requests are still made and counted.
+    /// </summary>
+    public static void MeetNoInterstitial()
+        => Wildroute.Platform.AdsSdk.AdServiceSettings.SetFill(Wildroute.Platform.AdsSdk.AdFormat.Interstitial, Wildroute.Platform.AdsSdk.AdFill.NoFill);
 
     public static bool InGamePlay => Scenes.Active.Name == GameScenes.GamePlay && SceneObject.Find(GamePlayMarker) != null;
 }

@@ -11,6 +11,7 @@ public class LaunchToMissionTests
     public void A_fresh_launch_reaches_mission_two_through_the_consent_the_menu_and_the_level_list()
     {
         World.Reset();
+        FrontendFixture.MeetNoInterstitial();
         GameScenes.RegisterAll();
         Scenes.LoadNow(GameScenes.Start);
         World.Step();

@@ -145,6 +145,26 @@ public class MainMenuTests
         finally { ShareSheet.Shared -= onShare; }
     }
 
+    [Fact]
+    public void A_locked_levels_name_stays_readable_beside_its_lock()
+    {
+        var m = Menu(0);
+        m.Switcher.ContinueToLevelSelection();
+        World.RunFor(4.1f);
+        for (int i = 1; i < PrefKeys.LevelCount; i++)
+        {
+            var lockMark = m.Levels.Locks[i]!;
+            Assert.True(lockMark.ActiveInHierarchy);
+            var name = m.Levels.levelBtns[i]!.FindChild("Name")!.GetComponent<UiRect>()!.Area;
+            foreach (var part in lockMark.GetComponentsInChildren<UiGraphic>())
+            {
+                var a = part.Rect!.Area;
+                bool overlaps = a.X < name.Right && name.X < a.Right && a.Y < name.Top && name.Y < a.Top;
+                Assert.False(overlaps, $"level {i + 1}: '{part.Name}' covers the name");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData(0, 1)]

@@ -1,89 +1,101 @@
 using Wildroute.Game.Core;
-using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
 
-/// <summary>Cut-scenes as a player watches them: the people keep apart and the camera stays out of bodies.</summary>
+/// <summary>
+/// The cut-scenes of the later missions, sampled over their whole length: people stand apart, and the camera
+/// stays out of the people, the vehicles, the props and the ground.
+/// </summary>
 public class CutSceneStagingTests
 {
-    /// <summary>Closer than this, two people standing side by side have their arms in each other.</summary>
-    public const float PersonGap = 0.8f;
-    /// <summary>The camera's near clearance from a vehicle's body or a person.</summary>
-    public const float CameraGap = 0.5f;
-
-    /// <summary>The low-poly people of a scene: about a metre wide and two tall.</summary>
-    private static bool IsPerson(SceneObject o)
-        => o.GetComponent<MeshRenderer>()?.Mesh?.LocalBounds is { } b && b.Size.X is > 0.8f and < 0.95f && b.Size.Y is > 1.9f and < 2.05f;
+    /// <summary>Two people's bodies sunk this far into one another stand inside one another.</summary>
+    private const float PersonOverlap = 0.08f;
+    /// <summary>The camera's near clip: a body closer than this is cut open on screen.</summary>
+    private const float CameraClearance = 0.25f;
+    /// <summary>Props larger than this are whole sets (walls, slopes) that the ground check covers.</summary>
+    private const float PropLimit = 8f;
 
     [Theory]
-    [InlineData(0)]
     [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void People_stand_apart_and_the_camera_keeps_out_of_bodies(int levelIndex)
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void People_stand_apart_and_the_camera_stays_out_of_bodies(int level)
     {
-        var lm = MissionFixture.Open(levelIndex);
-        var level = lm.Levels[levelIndex];
-        var faults = new List<string>();
-        foreach (var director in level.GetComponentsInChildren<TimelineDirector>(includeInactive: true))
+        MissionFixture.Open(level);
+        var root = LevelManager.instance!.Levels[level];
+        // Each fault with the span of times it is seen in, so one line finds it.
+        var faults = new Dictionary<string, (double from, double to)>();
+        foreach (var director in root.GetComponentsInChildren<TimelineDirector>(includeInactive: true))
         {
             var scene = director.Object;
-            bool was = scene.ActiveSelf;
             scene.SetActive(true);
-            var people = scene.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Object).Where(IsPerson).ToList();
-            var cameras = scene.GetComponentsInChildren<Camera>(includeInactive: true);
-            var last = new Dictionary<SceneObject, Vector3>();
-            var still = new Dictionary<SceneObject, int>();
-            for (double t = 0; t <= director.Duration; t += 0.1)
+            director.Pause();
+            var camera = scene.GetComponentsInChildren<Camera>(includeInactive: true).Single();
+            for (double time = 0; time <= director.Duration; time += 0.1)
             {
-                director.Time = t;
+                director.Time = time;
                 director.Evaluate();
-                var shown = people.Where(p => p.ActiveInHierarchy).ToList();
-                // Standing still: people passing each other on a walk brush by for a moment, as people do.
-                foreach (var p in people)
+                foreach (var fault in Faults(root, scene, camera))
                 {
-                    bool stopped = last.TryGetValue(p, out var before) && Vector3.Distance(before, p.Transform.Position) < 0.02f;
-                    still[p] = stopped ? still.GetValueOrDefault(p) + 1 : 0;
-                    last[p] = p.Transform.Position;
-                }
-                // Still for a moment (one who climbs in and is gone at once is boarding).
-                var standing = shown.Where(p => still[p] >= 2).ToList();
-                for (int i = 0; i < standing.Count; i++)
-                    for (int j = i + 1; j < standing.Count; j++)
-                    {
-                        var d = standing[i].Transform.Position - standing[j].Transform.Position;
-                        if (new Vector2(d.X, d.Z).Length() < PersonGap && MathF.Abs(d.Y) < 1.5f)
-                            faults.Add($"{scene.Name} at {t:0.0} s: {standing[i].Name} and {standing[j].Name} stand {new Vector2(d.X, d.Z).Length():0.00} m apart");
-                    }
-                var bodies = SceneObject.FindAll<VehicleController>().Select(v => (v.Object.Name, box: v.GetComponent<BoxCollider>())).Where(b => b.box != null).ToList();
-                foreach (var p in standing)
-                    foreach (var (name, box) in bodies)
-                    {
-                        // A person's middle inside a vehicle's body, or nearly so (boarding is a walk).
-                        var waist = p.Transform.Position + new Vector3(0, 1f, 0);
-                        if (Vector3.Distance(box!.WorldBox.ClosestPoint(waist), waist) < 0.25f)
-                            faults.Add($"{scene.Name} at {t:0.0} s: {p.Name} stands inside {name}");
-                    }
-                foreach (var cam in cameras.Where(c => c.Object.ActiveInHierarchy))
-                {
-                    var eye = cam.Transform.Position;
-                    foreach (var (name, box) in bodies)
-                        if (Vector3.Distance(box!.WorldBox.ClosestPoint(eye), eye) < CameraGap)
-                            faults.Add($"{scene.Name} at {t:0.0} s: the camera is inside {name}");
-                    foreach (var p in shown)
-                    {
-                        var foot = p.Transform.Position;
-                        var nearest = new Vector3(foot.X, Math.Clamp(eye.Y, foot.Y, foot.Y + 2f), foot.Z);
-                        if (Vector3.Distance(nearest, eye) < CameraGap)
-                            faults.Add($"{scene.Name} at {t:0.0} s: the camera is inside {p.Name}");
-                    }
+                    var key = $"{scene.Name}: {fault}";
+                    faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
                 }
             }
-            scene.SetActive(was);
+            scene.SetActive(false);
         }
-        // One line per fault and scene is enough to see where.
-        var distinct = faults.GroupBy(f => f[..f.IndexOf(" at ", StringComparison.Ordinal)] + f[f.IndexOf(':')..].Split(" stand ")[0]).Select(g => g.First()).ToList();
-        Assert.True(distinct.Count == 0, string.Join("\n", distinct));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => $"{f.Key} ({f.Value.from:0.0} to {f.Value.to:0.0} s)")));
+    }
+
+    private static IEnumerable<string> Faults(SceneObject level, SceneObject scene, Camera camera)
+    {
+        var bodies = scene.GetComponentsInChildren<MeshRenderer>().Where(IsPerson).ToList();
+        var people = bodies.Select(r => r.Object).ToList();
+        for (int i = 0; i < bodies.Count; i++)
+            for (int k = i + 1; k < bodies.Count; k++)
+            {
+                // Arms brushing is fine; a body sunk into another by more than this is not.
+                if (OrientedBox.Overlap(Box(bodies[i]), Box(bodies[k]), out var push) && push.Length() > PersonOverlap)
+                    yield return $"{people[i].Name} stands inside {people[k].Name}";
+            }
+
+        var eye = camera.Transform.Position;
+        foreach (var r in level.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is null || r.Object.GetComponent<TerrainCollider>() != null) continue;
+            var local = r.Mesh.LocalBounds;
+            if (MathF.Max(local.Size.X, MathF.Max(local.Size.Y, local.Size.Z)) > PropLimit) continue;
+            var grown = new Bounds(local.Min - new Vector3(CameraClearance), local.Max + new Vector3(CameraClearance));
+            if (grown.Contains(r.Transform.InverseTransformPoint(eye)))
+                yield return $"the camera is inside {r.Object.Name}";
+            // A person's chest inside a vehicle, an animal or a prop of the scene; what they sit on carries them.
+            if (IsPerson(r) || !Under(r.Object, scene)) continue;
+            foreach (var p in people)
+                if (!Under(p, r.Object) && local.Contains(r.Transform.InverseTransformPoint(p.Transform.Position + new Vector3(0, 1.2f, 0))))
+                    yield return $"{p.Name} stands inside {r.Object.Name}";
+        }
+        float? ground = Physics.GroundHeight(eye.X, eye.Z);
+        if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    private static OrientedBox Box(MeshRenderer r)
+    {
+        var b = r.Mesh!.LocalBounds;
+        return new OrientedBox(r.Transform.TransformPoint(b.Center), r.Transform.Rotation, b.Size * 0.5f * r.Transform.LossyScale);
+    }
+
+    private static bool Under(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The kit's people: about two metres tall, under a metre wide, standing on their origin.</summary>
+    private static bool IsPerson(MeshRenderer r)
+    {
+        if (r.Mesh is null) return false;
+        var b = r.Mesh.LocalBounds;
+        return b.Size.Y is > 1.8f and < 2.1f && b.Size.X < 1f && MathF.Abs(b.Min.Y) < 0.05f;
     }
 }

@@ -31,6 +31,33 @@ public class ScriptedPlayerFreezeTests
         finally { ScriptedPlayer.Report = Console.WriteLine; }
     }
 
+    [Fact]
+    public void From_start_up_through_the_menu_to_a_won_mission_the_only_error_line_is_the_level_index()
+    {
+        World.Reset();
+        App.ReachabilityOverride = () => NetworkReachability.ViaLocalNetwork;
+        using var log = new LogCapture();
+        GameScenes.RegisterAll();
+        Scenes.LoadNow(GameScenes.Start);
+        World.Step();
+        SceneObject.FindAll<Wildroute.Game.Frontend.ConsentScript>().Single().Yes();
+        // Consent, splash, loading bar and the menu with its first-run wizard, ads and all.
+        Assert.True(World.RunUntil(() => Scenes.Active.Name == GameScenes.MainMenu, 30));
+        World.RunFor(10);
+        SettingsStore.SetInt(PrefKeys.CurrentLevel, 0);
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.Step();
+        ScriptedPlayer.Report = _ => { };
+        try
+        {
+            ScriptedPlayer.Attach();
+            Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600));
+            Assert.Equal(0, ScriptedPlayer.Outcome);
+        }
+        finally { ScriptedPlayer.Report = Console.WriteLine; }
+        Assert.Equal(["0"], log.Lines(LogLevel.Error));
+    }
+
     private sealed class Freezer : Behaviour
     {
         protected internal override void OnFrame() => Clock.TimeScale = 0;

@@ -207,4 +207,33 @@ public class AdServiceTests
         Assert.True(ConsentService.CanRequestAds);
         Assert.False(ConsentService.PersonalisedAds);
     }
+
+    [Fact]
+    public void The_call_log_keeps_only_the_latest_calls()
+    {
+        Fresh();
+        for (int i = 0; i < AdService.MaxRecordedCalls * 3; i++) AdService.SetTestDevices(new[] { "d" + i });
+        Assert.InRange(AdService.Calls.Count, AdService.MaxRecordedCalls / 2, AdService.MaxRecordedCalls);
+        Assert.Equal("test devices d" + (AdService.MaxRecordedCalls * 3 - 1), AdService.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData("nofill,instant", null, true)]
+    [InlineData("nofill:banner,noopen:app-open", null, true)]
+    [InlineData("error:unit-a", null, true)]
+    [InlineData("error:unit-b", "unit-b", true)]
+    [InlineData("nofill:bogus", "unit-b", false)]
+    [InlineData("instant:banner", null, false)]
+    [InlineData("sometimes", null, false)]
+    [InlineData("nofill:", null, false)]
+    public void A_mode_is_understood_or_its_fault_is_named(string mode, string? unit, bool understood)
+    {
+        Fresh();
+        var units = unit is null ? null : new[] { unit };
+        var problem = AdServiceSettings.Problem(mode, units);
+        Assert.Equal(understood, problem is null);
+        Assert.Equal(understood, AdServiceSettings.ApplyMode(mode, units));
+        // A refused mode changes nothing, not even the words before the fault.
+        if (!understood) Assert.Equal(AdFill.Fill, AdServiceSettings.Fill);
+    }
 }

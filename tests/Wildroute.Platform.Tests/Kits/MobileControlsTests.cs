@@ -89,6 +89,10 @@ public class MobileControlsTests
     [InlineData(1280f, 1f)]
     [InlineData(0f, -1f)]
     [InlineData(660f, 0f)]
+    [InlineData(700f, 0f)]      // still inside the dead zone
+    [InlineData(832f, 0.091f)]  // a third of the way out steers gently
+    [InlineData(448f, -0.091f)]
+    [InlineData(1152f, 1f)]
     public void Tilt_steers_from_the_pointers_side_of_the_screen(float x, float steering)
     {
         World.Reset();
@@ -97,6 +101,22 @@ public class MobileControlsTests
         Input.SetPointer(new Vector2(x, 300), false);
         World.Step();
         Assert.Equal(steering, DriveInput.Steering, 2);
+    }
+
+    [Fact]
+    public void Tilt_steers_straight_while_the_pointer_is_held()
+    {
+        World.Reset();
+        Controls();
+        ControlModes.Mode = ControlModes.Tilt;
+        Input.BeginFrame();
+        Input.SetPointer(new Vector2(1200, 500), true);
+        World.Step();
+        Assert.Equal(0f, DriveInput.Steering);
+        Input.BeginFrame();
+        Input.SetPointer(new Vector2(1200, 500), false);
+        World.Step();
+        Assert.Equal(1f, DriveInput.Steering, 2);
     }
 
     [Theory]

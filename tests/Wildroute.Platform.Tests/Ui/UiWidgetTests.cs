@@ -51,6 +51,85 @@ public class UiWidgetTests
         Assert.Equal("Rosy", field.Text);
     }
 
+    public static TheoryData<string, string> WholeCharacters => new()
+    {
+        { "emoji", "🚙" },
+        { "skin tone", "👍🏽" },
+        { "family", "👨\u200D👩\u200D👧" },
+        { "flag", "🇳🇴" },
+        { "accent mark", "e\u0301" },
+        { "keycap", "1\uFE0F\u20E3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeCharacters))]
+    public void The_name_field_counts_limits_and_edits_whole_characters(string kind, string ch)
+    {
+        var canvas = NewCanvas();
+        var field = UiFactory.InputField(canvas.Object, "Name", characterLimit: 16);
+        var changes = new List<string>();
+        field.Changed.AddListener(changes.Add);
+        UiSystem.Click(field);
+        // Fifteen letters and the character as the sixteenth: it fits whole; a seventeenth does not.
+        Frame(new string('a', 15));
+        Frame(ch);
+        Assert.True(new string('a', 15) + ch == field.Text, kind);
+        Frame("b");
+        Assert.Equal(new string('a', 15) + ch, field.Text);
+        // Fifteen letters, then one more letter and the character at once: only what fits goes in, never half of it.
+        field.Text = new string('a', 15);
+        Frame("x" + ch);
+        Assert.Equal(new string('a', 15) + "x", field.Text);
+
+        field.Text = "ab";
+        field.CaretToEnd();
+        Frame(ch);
+        Frame("", Key.Left);
+        Assert.Equal(2, field.Caret);
+        Frame("", Key.Right);
+        Assert.Equal(field.Text.Length, field.Caret);
+        Frame("", Key.Backspace);
+        Assert.Equal("ab", field.Text);
+        Frame(ch + "c");
+        Frame("", Key.Left);
+        Frame("", Key.Left);
+        Frame("", Key.Delete);
+        Assert.Equal("abc", field.Text);
+        // Nothing ever stored is half a character.
+        Assert.All(changes, c => Assert.True(System.Text.Unicode.Utf8.FromUtf16(c, new byte[c.Length * 4], out _, out _, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done, c));
+    }
+
+    [Theory]
+    [InlineData(0x202E)] // right-to-left override
+    [InlineData(0x200B)] // zero-width space
+    [InlineData(0x2066)] // left-to-right isolate
+    [InlineData(0xFEFF)] // zero-width no-break space
+    [InlineData(0x0007)]
+    [InlineData(0xD83D)] // half an emoji
+    public void Invisible_format_and_control_characters_are_dropped_as_typed_and_as_set(int code)
+    {
+        var invisible = ((char)code).ToString();
+        var canvas = NewCanvas();
+        var field = UiFactory.InputField(canvas.Object, "Name", characterLimit: 16);
+        UiSystem.Click(field);
+        Frame("An" + invisible + "n");
+        Assert.Equal("Ann", field.Text);
+        field.Text = invisible + "Bo" + invisible + "b";
+        Assert.Equal("Bob", field.Text);
+        field.SetWithoutNotify("Cy" + invisible);
+        Assert.Equal("Cy", field.Text);
+    }
+
+    [Fact]
+    public void A_line_too_wide_is_cut_between_characters_with_an_ellipsis()
+    {
+        float Width(string s) => TextElements.Count(s) * 10; // every character 10 wide
+        Assert.Equal("Ann", UiTextLayout.Ellipsize("Ann", 50, Width));
+        Assert.Equal("Alexa" + UiTextLayout.Ellipsis, UiTextLayout.Ellipsize("Alexandrina", 60, Width));
+        Assert.Equal("Al👨\u200D👩\u200D👧" + UiTextLayout.Ellipsis, UiTextLayout.Ellipsize("Al👨\u200D👩\u200D👧🚙🚙", 40, Width));
+        Assert.Equal("Al" + UiTextLayout.Ellipsis, UiTextLayout.Ellipsize("Al  xyz", 40, Width));
+    }
+
     [Fact]
     public void A_press_elsewhere_blurs_the_field_and_clicking_another_field_moves_the_focus()
     {

@@ -33,6 +33,7 @@ public sealed class Mission10World : ILevelWorld
         GuardRails(root, t, 50f, Length - 45f);
         FinishArch(root, t, finish.Z + 3f);
         Peaks(root, t);
+        Roadside.Along(root, t, jeep, townFrom: 70f, townTo: 150f, tunnelFrom: 250f, tunnelTo: 300f);
 
         var script = root.AddComponent<Level10>(s =>
         {

@@ -83,6 +83,7 @@ public sealed class Mission3World : ILevelWorld
         var pic1 = PhotoButton(hud, "Take Photo", () => script?.takePic());
         var pic2 = PhotoButton(hud, "Take Photo 2", () => script?.LeoFoundPic());
         var controls = RaftButtons(hud, steer);
+        CameraPads.RaftLook(controls, boatcam, raft.Transform);
 
         script = root.AddComponent<Level3>(s =>
         {

@@ -1,0 +1,85 @@
+using Wildroute.Platform.AdsSdk;
+
+namespace Wildroute.Game.Ads;
+
+/// <summary>
+/// What an ad must leave uncovered: every control and dialog card the player can reach now. A
+/// full-screen panel that takes the pointer hides what was drawn before it, so the controls under a
+/// pause panel do not count while it is up.
+/// </summary>
+public static class ControlClearance
+{
+    /// <summary>The areas (canvas units) of the controls and cards the player can reach now.</summary>
+    public static List<UiRectArea> ReachableAreas()
+    {
+        var found = new List<UiRectArea>();
+        foreach (var canvas in UiSystem.CanvasesInDrawOrder())
+        {
+            // The ads service draws its own layer over the game's; what lies there is the ad itself.
+            if (canvas.SortOrder > AdsScene.OverlaySortOrder) continue;
+            Walk(canvas.Object, found);
+        }
+        return found;
+    }
+
+    private static void Walk(SceneObject o, List<UiRectArea> found)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UiRect>() is { } rect)
+        {
+            bool control = false, takesPointer = false;
+            foreach (var c in o.Components)
+            {
+                if (!c.IsAlive || !c.Enabled) continue;
+                if (c is IPointerHandler) control = true;
+                if (c is UiGraphic { TakesPointer: true }) takesPointer = true;
+            }
+            if (control || takesPointer)
+            {
+                var area = rect.Area;
+                if (!IsFullScreen(area)) found.Add(area);
+                else if (takesPointer) found.Clear();
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.Child(i), found);
+    }
+
+    private static bool IsFullScreen(UiRectArea a)
+        => a.X <= 1 && a.Y <= 1 && a.Right >= Canvas.ReferenceWidth - 1 && a.Top >= Canvas.ReferenceHeight - 1;
+
+    public static bool Overlap(UiRectArea a, UiRectArea b)
+        => a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
+
+    public static bool CoversAny(UiRectArea area, IReadOnlyList<UiRectArea> others)
+    {
+        foreach (var o in others)
+            if (Overlap(area, o)) return true;
+        return false;
+    }
+
+    /// <summary>Where a banner of the ads service is drawn, in canvas units.</summary>
+    public static UiRectArea BannerArea(BannerAd b)
+    {
+        float w = b.Size.Width, h = b.Size.Height;
+        return b.Place switch
+        {
+            BannerPlace.TopLeft => new UiRectArea(0, Canvas.ReferenceHeight - h, w, h),
+            BannerPlace.TopRight => new UiRectArea(Canvas.ReferenceWidth - w, Canvas.ReferenceHeight - h, w, h),
+            BannerPlace.BottomLeft => new UiRectArea(0, 0, w, h),
+            _ => new UiRectArea((Canvas.ReferenceWidth - w) / 2, Canvas.ReferenceHeight - h, w, h),
+        };
+    }
+
+    /// <summary>
+    /// Shows a banner that was asked for only while it covers no reachable control, and takes it off
+    /// while it would. Nothing happens to a banner nobody asked for.
+    /// </summary>
+    internal static void Keep(BannerAd? view, bool wanted, ref List<UiRectArea>? controls)
+    {
+        if (!wanted || view is null || view.IsDestroyed) return;
+        controls ??= ReachableAreas();
+        bool blocked = CoversAny(BannerArea(view), controls);
+        if (blocked && view.IsShown) view.Hide();
+        else if (!blocked && !view.IsShown) view.Show();
+    }
+}
