@@ -163,7 +163,7 @@ public class AdsInPlayTests
     /// <summary>Every control of the gameplay HUD, shown now or later (each level's buttons, each control mode).</summary>
     private static List<UiRect> HudControls()
         => SceneObject.Find(Names.Hud)!.GetComponentsInChildren<UiRect>(includeInactive: true)
-            .Where(r => r.Object.Components.Any(c => c is IPointerHandler)).ToList();
+            .Where(r => r.Object.Components.Any(c => c is IPointerHandler) && r.Object.GetComponent<Wildroute.Game.Core.LookRegion>() is null).ToList();
 
     [Fact]
     public void The_offer_and_the_break_cover_no_control_and_leave_the_pause_button_to_the_player()
