@@ -277,9 +277,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (drawSky) DrawSkyGradient(cam, width, height, clear);
 
         // View in the engine's left-handed frame, then z mirrored into the card's right-handed frame.
-        var view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot));
+        var volume = new ViewVolume(cam, aspect, far);
+        var view = volume.View;
         var modelView = view * Matrix4x4.CreateScale(1, 1, -1);
-        float halfH = MathF.Max(1e-3f, cam.OrthographicSize), halfW = halfH * aspect;
+        float halfH = volume.HalfHeight, halfW = volume.HalfWidth;
         var proj = cam.Orthographic
             ? Orthographic(-halfW, halfW, -halfH, halfH, near, far)
             : Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
@@ -311,8 +312,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * E.MathX.Deg2Rad), tanX = tanY * aspect;
-        float secY = MathF.Sqrt(1 + tanY * tanY), secX = MathF.Sqrt(1 + tanX * tanX);
         int mask = cam.CullingMask;
         lastUnlit = lastFog = lastLights = -1;
         foreach (var r in E.MeshRenderer.All)
@@ -324,19 +323,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (g.Parts.Length == 0) continue;
             var world = r.Transform.WorldMatrix;
             // Cull by bounding sphere against the view frustum and draw distance.
-            var centre = Vector3.Transform(Vector3.Transform(g.Center, world), view);
-            var s = r.Transform.LossyScale;
-            float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (centre.Z + radius < near || centre.Z - radius > far) continue;
-            if (cam.Orthographic)
-            {
-                if (MathF.Abs(centre.X) - radius > halfW || MathF.Abs(centre.Y) - radius > halfH) continue;
-            }
-            else
-            {
-                if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
-                if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
-            }
+            var (centre, radius) = volume.Bounds(r, g.Center, g.Radius, world);
+            if (!volume.Sees(centre, radius)) continue;
 
             if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
             DrawRenderer(r, g.Parts, world);
