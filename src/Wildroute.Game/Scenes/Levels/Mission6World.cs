@@ -16,6 +16,8 @@ public sealed class Mission6World : ILevelWorld
     public const double LiftLength = 20.0;
     /// <summary>When the party takes its seat on the chair.</summary>
     public const double Boarding = 6.0;
+    /// <summary>Seat to seat on the chair: a person's width with the arms, so the riders sit side by side, not in one another.</summary>
+    private const float RiderGap = 0.9f;
 
     public void Build(LevelContext level)
     {
@@ -85,7 +87,7 @@ public sealed class Mission6World : ILevelWorld
 
         // The chair the party rides, with the riders seated on it.
         var chair = new SceneObject("Ride Chair", scene);
-        chair.AddComponent(new MeshRenderer { Mesh = WinterProps.ChairMesh(2.3f) });
+        chair.AddComponent(new MeshRenderer { Mesh = WinterProps.ChairMesh(3 * RiderGap + 0.1f) });
         var heading = lift.Heading;
         chair.Transform.SetPositionAndRotation(lift.Cable(0), MathX.FromEuler(0, heading, 0));
         var atPhoto = lift.Cable(0.3f);
@@ -102,18 +104,20 @@ public sealed class Mission6World : ILevelWorld
 
             var rider = Person(chair, $"Rider {i + 1}", Coats[i], Vector3.Zero);
             rider.Transform.LocalRotation = Quaternion.Identity;
-            rider.Transform.LocalPosition = new Vector3((i - 1) * 0.72f, -WinterProps.SeatDrop - 0.9f, 0.15f);
+            rider.Transform.LocalPosition = new Vector3((i - 1) * RiderGap, -WinterProps.SeatDrop - 0.9f, 0.15f);
             tl.Show(rider, Boarding);
         }
 
         var up = Vector3.Normalize(new Vector3(lift.Top.X - lift.Bottom.X, 0, lift.Top.Z - lift.Bottom.Z));
+        // Out from the line, away from the pylons that stand under it.
+        var aside = Vector3.Normalize(lift.UpRun) * 3f;
         var seatAtPhoto = atPhoto + new Vector3(0, -WinterProps.SeatDrop + 0.6f, 0);
         tl.Camera(cam, c => c
             .Look(0, parkAt + new Vector3(-LiftSide * 8, 4, -14), station + new Vector3(0, 3, 0))
             .Look(3, parkAt + new Vector3(-LiftSide * 4, 2.5f, -6), station + new Vector3(0, 1.5f, 0))
             .Cut(4, station + new Vector3(-LiftSide * 7, 3, 6), station + new Vector3(0, 1.5f, 0))
             .Look(Boarding + 0.8, station + new Vector3(-LiftSide * 5, 2.5f, 5), lift.Cable(0) + new Vector3(0, -2, 0))
-            .Cut(7.5, Vector3.Lerp(lift.Cable(0), atPhoto, 0.6f) + up * 6 + new Vector3(0, -1.5f, 0), chair)
+            .Cut(7.5, Vector3.Lerp(lift.Cable(0), atPhoto, 0.6f) + up * 6 + aside + new Vector3(0, -1.5f, 0), chair)
             .Look(Level6.PausePoint, seatAtPhoto + up * 4.5f + new Vector3(0, 0.3f, 0), seatAtPhoto)
             .Look(15, atPhoto + up * 6 + Vector3.Cross(Vector3.UnitY, up) * 14 + new Vector3(0, 2, 0), chair)
             .Look(LiftLength, atEnd + Vector3.Cross(Vector3.UnitY, up) * 30 + new Vector3(0, 14, -10), chair)

@@ -76,28 +76,35 @@ public sealed class Mission7World : ILevelWorld
 
         var fire = camp.Fire;
         var pile = fire + new Vector3(CampSide * 3.5f, 0, -3.5f);
+        var woodPick = Ground(t, pile + new Vector3(-CampSide * 0.8f, 0, 0));
+        var woodSeat = Vector3.Zero;
         for (int i = 0; i < Coats.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(CampSide * 1.2f, 0, -0.8f + i * 0.8f));
+            var outDoor = Ground(t, parkAt + new Vector3(CampSide * 1.2f, 0, -1f + i * 1f));
             // Seats on the three logs round the fire, facing it.
             float a = -CampSide * 0.5f + i * 2.1f;
             var seat = Ground(t, fire + new Vector3(MathF.Cos(a) * 3.4f, 0, MathF.Sin(a) * 3.4f));
             float faceFire = MathF.Atan2(fire.X - seat.X, fire.Z - seat.Z) * MathX.Rad2Deg;
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
+            if (i == 0) woodSeat = seat;
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>
             {
                 k.Place(0, outDoor).Hold(4 + i * 0.3);
-                if (i == 0) k.Walk(4, 9, Ground(t, pile + new Vector3(-CampSide * 0.8f, 0, 0))).Hold(10).Walk(10, 13.5, seat);
+                if (i == 0) k.Walk(4, 9, woodPick).Hold(10).Walk(10, 13.5, seat);
                 else k.Walk(4 + i * 0.3, 10 + i, seat);
                 k.Face(14.5, faceFire).Hold(22 + i);
                 if (i == 2) k.Walk(22, 25.5, Ground(t, camp.Tents[1] + Vector3.Normalize(fire - camp.Tents[1]) * 2.2f));
             });
         }
-        // The wood carried to the fire.
+        // The wood, carried across the arms in front of the one who fetched it and tossed on the fire.
         var log = new SceneObject("Firewood", scene);
         log.AddComponent(new MeshRenderer { Mesh = Shapes.Cylinder(0.14f, 0.14f, 1.1f, 6), Color = Color.Rgb(86, 58, 36) });
-        var pickUp = Ground(t, pile + new Vector3(-CampSide * 0.8f, 0, 0)) + new Vector3(0, 1.0f, 0);
-        tl.Show(log, 10, 13.8).Move(log.Transform, k => k.Place(10, pickUp).MoveTo(13.5, fire + new Vector3(0, 1.0f, 0)).MoveTo(13.8, fire + new Vector3(0, 0.3f, 0)));
+        var carry = woodSeat - woodPick;
+        carry.Y = 0;
+        carry = Vector3.Normalize(carry);
+        var lying = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), MathX.FromEuler(0, MathF.Atan2(carry.X, carry.Z) * MathX.Rad2Deg, 0));
+        var arms = carry * 0.45f + new Vector3(0, 1.0f, 0);
+        tl.Show(log, 10, 13.8).Move(log.Transform, k => k.Pose(10, woodPick + arms, lying).Pose(13.5, woodSeat + arms, lying).MoveTo(13.8, fire + new Vector3(0, 0.3f, 0)));
 
         var fireLook = fire + new Vector3(0, 1.0f, 0);
         var road = t.RoadPoint(CampZ);

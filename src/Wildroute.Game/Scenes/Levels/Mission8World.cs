@@ -130,15 +130,17 @@ public sealed class Mission8World : ILevelWorld
         var riders = new List<SceneObject>();
         for (int i = 0; i < Coats.Length; i++)
         {
-            var seat = Ground(t, stopAt + new Vector3(ForestSide * 1.1f, 0, -0.6f + i * 0.5f));
-            var edge = Beside(t, StopZ + 2f + i * 1.3f, ForestSide * (5.2f + i * 0.6f));
+            var seat = Ground(t, stopAt + new Vector3(ForestSide * 1.1f, 0, -1f + i * 1f));
+            var edge = Beside(t, StopZ + 2f + i * 1.8f, ForestSide * (5.2f + i * 0.6f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], seat);
             riders.Add(p);
-            tl.Show(p, 4.4 + i * 0.3, 13.2 + i * 0.1).Actor(p, k => k
-                .Place(0, seat).Hold(4.4 + i * 0.3)
-                .Walk(4.4 + i * 0.3, 7 + i * 0.3, edge).Face(7.6 + i * 0.2, ForestSide * 60)
-                .Hold(10.6 + i * 0.15).Face(10.9 + i * 0.15, -ForestSide * 120)
-                .Walk(10.9 + i * 0.15, 13.1 + i * 0.1, seat));
+            // One after another, not abreast: side by side on the way they would walk into one another.
+            double leave = 4.4 + i * 0.7, back = 10.9 + i * 0.3;
+            tl.Show(p, leave, 13.2 + i * 0.1).Actor(p, k => k
+                .Place(0, seat).Hold(leave)
+                .Walk(leave, leave + 2.6, edge).Face(leave + 3.1, ForestSide * 60)
+                .Hold(back - 0.3).Face(back, -ForestSide * 120)
+                .Walk(back, 12.9 + i * 0.15, seat));
         }
 
         // The bear: out of the trees at 7.5 s, up on its hind legs at 10.2 s, after the vehicle from 13.8 s.

@@ -98,13 +98,14 @@ public sealed class Mission9World : ILevelWorld
             .Walk(25, 26.5, deck + new Vector3(side * 1.6f, 0, 0)).Face(27, 0));
 
         // Friend 1 jumps; the others watch from the rail.
-        var climb = new[] { g.StairFoot, g.StairTop, g.CliffPath, deck + new Vector3(-side * 3f, 0, 0) };
+        var climb = new[] { g.StairFoot, g.StairTop, g.CliffPath };
         SceneObject? jumper = null;
         for (int i = 0; i < Shirts.Length; i++)
         {
             var outDoor = Ground(t, parkAt + new Vector3(side * 1.6f, 0, -1f + i));
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], outDoor);
-            var path = climb.Select((c, n) => c + new Vector3(0, 0, n == 0 ? -i * 0.8f : 0)).ToArray();
+            // Each steps onto the deck at a place of their own, so nobody walks into the one ahead.
+            var path = climb.Select((c, n) => c + new Vector3(0, 0, n == 0 ? -i * 0.8f : 0)).Append(deck + new Vector3(-side * (3f + i * 0.9f), 0, 0)).ToArray();
             double leave = 5 + i * 0.5, arrive = 17 + i * 0.6;
             if (i == 0)
             {
@@ -131,7 +132,8 @@ public sealed class Mission9World : ILevelWorld
             }
             else
             {
-                var rail = deck + new Vector3(side * (i == 1 ? -1.4f : 0.2f) - side * 0.8f, 0, 0.5f);
+                // Each stops short of the one ahead, out of the jumper's way to the platform.
+                var rail = deck + new Vector3(-side * (1.4f + i * 1.0f), 0, 0.5f);
                 tl.Show(p, 4.3 + i * 0.3).Actor(p, k => k.Place(0, outDoor).Hold(leave).Walk(leave, arrive, path)
                     .Walk(arrive, 20 + i * 0.3, rail).Face(21, 0)
                     .Hold(57.6).Face(58.4, side * 90));
@@ -146,7 +148,8 @@ public sealed class Mission9World : ILevelWorld
 
         var photo1From = t.RoadPoint(g.StairFoot.Z - 58f) + new Vector3(-side * 4f, 7f, 0);
         var photo1At = g.Bridge + new Vector3(-side * 6f, -6f, 0);
-        var below = new Vector3(platform.X, top - 20f * f, platform.Z + 16f);
+        // Low in the gorge to watch the fall, but never under its floor.
+        var below = new Vector3(platform.X, MathF.Max(top - 20f * f, t.Height(platform.X, platform.Z + 16f) + 2f), platform.Z + 16f);
         tl.Camera(cam, c => c
             .Look(0, photo1From + new Vector3(-side * 6f, 7f, -22f), parkAt + new Vector3(0, 2f, 0))
             .Look(Level9.FirstPhotoPoint, photo1From, photo1At)

@@ -1,0 +1,100 @@
+using Wildroute.Game.Core;
+
+namespace Wildroute.Game.Tests.Missions;
+
+/// <summary>
+/// The cut-scenes of the later missions, sampled over their whole length: people stand apart, and the camera
+/// stays out of the people, the vehicles, the props and the ground.
+/// </summary>
+public class CutSceneStagingTests
+{
+    /// <summary>Two people's bodies sunk this far into one another stand inside one another.</summary>
+    private const float PersonOverlap = 0.08f;
+    /// <summary>The camera's near clip: a body closer than this is cut open on screen.</summary>
+    private const float CameraClearance = 0.25f;
+    /// <summary>Props larger than this are whole sets (walls, slopes) that the ground check covers.</summary>
+    private const float PropLimit = 8f;
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void People_stand_apart_and_the_camera_stays_out_of_bodies(int level)
+    {
+        MissionFixture.Open(level);
+        var root = LevelManager.instance!.Levels[level];
+        // Each fault with the span of times it is seen in, so one line finds it.
+        var faults = new Dictionary<string, (double from, double to)>();
+        foreach (var director in root.GetComponentsInChildren<TimelineDirector>(includeInactive: true))
+        {
+            var scene = director.Object;
+            scene.SetActive(true);
+            director.Pause();
+            var camera = scene.GetComponentsInChildren<Camera>(includeInactive: true).Single();
+            for (double time = 0; time <= director.Duration; time += 0.1)
+            {
+                director.Time = time;
+                director.Evaluate();
+                foreach (var fault in Faults(root, scene, camera))
+                {
+                    var key = $"{scene.Name}: {fault}";
+                    faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
+                }
+            }
+            scene.SetActive(false);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => $"{f.Key} ({f.Value.from:0.0} to {f.Value.to:0.0} s)")));
+    }
+
+    private static IEnumerable<string> Faults(SceneObject level, SceneObject scene, Camera camera)
+    {
+        var bodies = scene.GetComponentsInChildren<MeshRenderer>().Where(IsPerson).ToList();
+        var people = bodies.Select(r => r.Object).ToList();
+        for (int i = 0; i < bodies.Count; i++)
+            for (int k = i + 1; k < bodies.Count; k++)
+            {
+                // Arms brushing is fine; a body sunk into another by more than this is not.
+                if (OrientedBox.Overlap(Box(bodies[i]), Box(bodies[k]), out var push) && push.Length() > PersonOverlap)
+                    yield return $"{people[i].Name} stands inside {people[k].Name}";
+            }
+
+        var eye = camera.Transform.Position;
+        foreach (var r in level.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is null || r.Object.GetComponent<TerrainCollider>() != null) continue;
+            var local = r.Mesh.LocalBounds;
+            if (MathF.Max(local.Size.X, MathF.Max(local.Size.Y, local.Size.Z)) > PropLimit) continue;
+            var grown = new Bounds(local.Min - new Vector3(CameraClearance), local.Max + new Vector3(CameraClearance));
+            if (grown.Contains(r.Transform.InverseTransformPoint(eye)))
+                yield return $"the camera is inside {r.Object.Name}";
+            // A person's chest inside a vehicle, an animal or a prop of the scene; what they sit on carries them.
+            if (IsPerson(r) || !Under(r.Object, scene)) continue;
+            foreach (var p in people)
+                if (!Under(p, r.Object) && local.Contains(r.Transform.InverseTransformPoint(p.Transform.Position + new Vector3(0, 1.2f, 0))))
+                    yield return $"{p.Name} stands inside {r.Object.Name}";
+        }
+        float? ground = Physics.GroundHeight(eye.X, eye.Z);
+        if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    private static OrientedBox Box(MeshRenderer r)
+    {
+        var b = r.Mesh!.LocalBounds;
+        return new OrientedBox(r.Transform.TransformPoint(b.Center), r.Transform.Rotation, b.Size * 0.5f * r.Transform.LossyScale);
+    }
+
+    private static bool Under(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The kit's people: about two metres tall, under a metre wide, standing on their origin.</summary>
+    private static bool IsPerson(MeshRenderer r)
+    {
+        if (r.Mesh is null) return false;
+        var b = r.Mesh.LocalBounds;
+        return b.Size.Y is > 1.8f and < 2.1f && b.Size.X < 1f && MathF.Abs(b.Min.Y) < 0.05f;
+    }
+}
