@@ -54,8 +54,9 @@ public static unsafe class RenderBench
             GameScenes.RegisterAll();
             KitsBridge.Install();
             Console.WriteLine($"render at {Host.Width}x{Host.Height}, {frames} frames a shot; fps; 3D = engine 3D only at quality {FirstRunQuality} without shadows or UI,"
-                + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality:");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  full/bare  alloc B/frame  RSS MB  verdict");
+                + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality,"
+                + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  alloc B/frame  RSS MB  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -74,7 +75,7 @@ public static unsafe class RenderBench
                     if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
-                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6}  "
+                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
@@ -106,11 +107,11 @@ public static unsafe class RenderBench
         return shots;
     }
 
-    private static (double engine, double bare, double[] full, double allocPerFrame) Measure(SceneRenderer renderer, List<Shot> shots, int frames)
+    private static (double engine, double bare, double shadowed, double[] full, double allocPerFrame) Measure(SceneRenderer renderer, List<Shot> shots, int frames)
     {
         var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
         bool sunShadows = sun?.Shadows ?? false;
-        double engine = 0, bare = 0, alloc = 0;
+        double engine = 0, bare = 0, shadowed = 0, alloc = 0;
         var full = new double[E.Quality.Highest + 1];
         foreach (var shot in shots)
         {
@@ -120,6 +121,7 @@ public static unsafe class RenderBench
             engine += Engine(renderer, shot, frames, withUi: false, out _);
             bare += Bare(shot, frames);
             if (sun != null) sun.Shadows = sunShadows;
+            shadowed += Engine(renderer, shot, frames, withUi: false, out _);
             for (int q = E.Quality.Lowest; q <= E.Quality.Highest; q++)
             {
                 E.Quality.Level = q;
@@ -129,7 +131,7 @@ public static unsafe class RenderBench
         }
         E.Quality.Level = FirstRunQuality;
         int k = Math.Max(1, shots.Count);
-        return (engine / k, bare / k, full.Select(v => v / k).ToArray(), alloc / k);
+        return (engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k);
     }
 
     private static void Place(Shot shot)
