@@ -56,7 +56,7 @@ public static unsafe class RenderBench
             Console.WriteLine($"render at {Host.Width}x{Host.Height}, {frames} frames a shot; fps; 3D = engine 3D only at quality {FirstRunQuality} without shadows or UI,"
                 + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality,"
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  alloc B/frame  RSS MB  verdict");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  alloc B/frame  RSS MB  heap  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -67,6 +67,7 @@ public static unsafe class RenderBench
                 var shots = ShotsOf();
                 var r = Measure(renderer, shots, frames);
                 long rss = Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024);
+                long heap = GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024);
                 double ratio = r.engine / r.bare, share = r.bare / r.full[FirstRunQuality];
                 var faults = new List<string>();
                 if (ratio > MaxRatio) faults.Add($"3D ratio > {MaxRatio}");
@@ -75,7 +76,7 @@ public static unsafe class RenderBench
                     if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
-                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6}  "
+                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
