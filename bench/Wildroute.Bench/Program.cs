@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> benchmarks = new()
     {
         ["engine"] = ("steps a headless scene of about 1,000 objects: ms and bytes allocated a frame", EngineBench.Run),
+        ["missions"] = ("plays each mission headless with the scripted player: game and wall seconds, their ratio, peak memory, first-frame time", MissionsBench.Run),
         ["render"] = ("draws the main menu and every mission from fixed shots in a 1280x720 window against a bare Raylib loop: fps, ratios, every quality, verdict", RenderBench.Run),
     };
 

@@ -17,6 +17,9 @@ public class RoadPath : Behaviour
     private static readonly List<RoadPath> all = new();
     public static IReadOnlyList<RoadPath> All => all;
 
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RoadPath() => World.Resetting += () => all.Clear();
+
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
 
@@ -229,6 +232,8 @@ public class TrafficCar : Behaviour
 
     private TrafficSpawner? spawner;
     private static readonly List<TrafficCar> all = new();
+
+    static TrafficCar() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);

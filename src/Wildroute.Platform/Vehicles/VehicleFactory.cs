@@ -208,6 +208,9 @@ public class RiverWater : Behaviour
 
     private static readonly List<RiverWater> all = new();
 
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RiverWater() => World.Resetting += () => all.Clear();
+
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
 
