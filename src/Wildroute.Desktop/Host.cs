@@ -81,6 +81,8 @@ public static class Host
     private static void StartGame(HostOptions o, string start)
     {
         KitsBridge.Install();
+        // A mission opened straight from the command line plays with the ads layer the start scene would have built.
+        if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }

@@ -17,9 +17,12 @@ public sealed class Mission8World : ILevelWorld
 {
     public const float Length = 420f;
     public const float StopZ = 46f;
-    public const float StartZ = 66f;
-    /// <summary>How far behind the vehicle (and to the forest side) the bear starts the chase.</summary>
-    public const float BearBehind = 12f;
+    public const float StartZ = 72f;
+    /// <summary>
+    /// How far behind the vehicle (and to the forest side) the bear starts the chase: far enough that a player who
+    /// takes a few seconds to find the pedal still gets away.
+    /// </summary>
+    public const float BearBehind = 18f;
     public const float BearAside = 5f;
     public const float RunOffZ = 250f;
     public const float ForestSide = 1f;
