@@ -78,10 +78,14 @@ public static class Host
         stopRequested = true;
     }
 
+    public const int AutoplaySeed = 20260;
+
     private static void StartGame(HostOptions o, string start)
     {
         KitsBridge.Install();
         RunReport.Install();
+        // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
+        if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
         // A mission opened straight from the command line plays with the ads layer the start scene would have built.
         if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
@@ -96,6 +100,11 @@ public static class Host
     {
         if (screenshotFailed) return ExitCodes.ScreenshotFailed;
         if (!o.Autoplay) return 0;
+        if (ScriptedPlayer.LastResorts > 0)
+        {
+            Console.Error.WriteLine($"Wildroute: the scripted player moved a vehicle near its goal {ScriptedPlayer.LastResorts} time(s); a person could not have played it so.");
+            if (ScriptedPlayer.Outcome is null or 0) return ExitCodes.AutoplayLastResort;
+        }
         if (ScriptedPlayer.Outcome is int outcome) return outcome;
         Console.Error.WriteLine(stopRequested
             ? "Wildroute: stopped before the scripted player finished."

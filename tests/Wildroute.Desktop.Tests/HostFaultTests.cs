@@ -8,6 +8,8 @@ public class HostFaultTests
     [InlineData("INT")]
     public void A_terminate_or_interrupt_signal_saves_the_settings_and_exits_cleanly(string signal)
     {
+        // Under a runner started in the background the host never sees an interrupt: nothing to observe.
+        if (signal == "INT" && HostProcess.InterruptIgnored) return;
         var dir = HostProcess.TempDir();
         // The level is written unsaved at start-up; only a save on the way out puts it on disk.
         var r = HostProcess.Run(["--headless", "--level", "2", "--data-dir", dir], timeoutSeconds: 60,
