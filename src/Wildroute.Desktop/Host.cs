@@ -78,9 +78,13 @@ public static class Host
         stopRequested = true;
     }
 
+    public const int AutoplaySeed = 20260;
+
     private static void StartGame(HostOptions o, string start)
     {
         KitsBridge.Install();
+        // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
+        if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }
@@ -93,6 +97,11 @@ public static class Host
     {
         if (screenshotFailed) return ExitCodes.ScreenshotFailed;
         if (!o.Autoplay) return 0;
+        if (ScriptedPlayer.LastResorts > 0)
+        {
+            Console.Error.WriteLine($"Wildroute: the scripted player moved a vehicle near its goal {ScriptedPlayer.LastResorts} time(s); a person could not have played it so.");
+            if (ScriptedPlayer.Outcome is null or 0) return ExitCodes.AutoplayLastResort;
+        }
         if (ScriptedPlayer.Outcome is int outcome) return outcome;
         Console.Error.WriteLine(stopRequested
             ? "Wildroute: stopped before the scripted player finished."

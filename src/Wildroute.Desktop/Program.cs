@@ -26,4 +26,6 @@ public static class ExitCodes
     public const int NoDisplay = 3;
     public const int AutoplayUnfinished = 4;
     public const int ScreenshotFailed = 5;
+    /// <summary>The scripted player won, but only by moving a vehicle near its goal, which no person can.</summary>
+    public const int AutoplayLastResort = 6;
 }

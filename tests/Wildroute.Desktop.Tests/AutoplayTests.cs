@@ -20,6 +20,19 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Every_mission_is_won_headless_from_a_fresh_data_directory_as_a_person_could()
+    {
+        // A few at a time: each host is a whole game, and the machine is shared.
+        var results = new HostProcess.Result[Wildroute.Game.Core.PrefKeys.LevelCount];
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
+            results[level] = HostProcess.Run(["--headless", "--level", level.ToString(), "--autoplay", "--data-dir", HostProcess.TempDir()], timeoutSeconds: 300));
+        var lost = results.Select((r, level) => (r, level)).Where(x => x.r.ExitCode != 0)
+            .Select(x => $"level {x.level}: exit {x.r.ExitCode}\n{Tail(x.r.Output)}\n{Tail(x.r.Errors)}").ToList();
+        // Exit 6 is a win that needed a vehicle moved by hand.
+        Assert.True(lost.Count == 0, string.Join("\n\n", lost));
+    }
+
+    [Fact]
     public void A_mission_in_the_window_draws_the_world_and_its_hud()
     {
         var dir = HostProcess.TempDir();
@@ -32,4 +45,6 @@ public class AutoplayTests
             colours.Add(t.Pixels[i] >> 3 << 10 | t.Pixels[i + 1] >> 3 << 5 | t.Pixels[i + 2] >> 3);
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the frame looks blank");
     }
+
+    private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(12));
 }

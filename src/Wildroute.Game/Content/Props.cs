@@ -107,9 +107,53 @@ public static class Props
     public static SceneObject DirectionArrow(Transform parent, string name = "Arrow")
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent(new MeshRenderer { Mesh = Shapes.Arrow(), Color = Color.Rgb(255, 196, 36), Unlit = true, CastShadows = false });
+        o.AddComponent(new MeshRenderer { Mesh = GuideArrowMesh(), Color = Color.White, Unlit = true, CastShadows = false });
         o.AddComponent<PointAtTarget>();
         return o;
+    }
+
+    /// <summary>
+    /// A thick arrow along +z with its broad faces along y: bright faces and darker edges, so that it keeps its
+    /// shape and depth without lighting, from whichever side it is seen.
+    /// </summary>
+    public static Mesh GuideArrowMesh(float length = 2.8f, float width = 2.0f, float thickness = 0.45f)
+    {
+        float half = length / 2, head = length * 0.45f, shaft = width * 0.38f, t = thickness / 2;
+        float baseZ = half - head;
+        Vector2[] outline =
+        [
+            new(-shaft / 2, -half), new(shaft / 2, -half), new(shaft / 2, baseZ), new(width / 2, baseZ),
+            new(0, half), new(-width / 2, baseZ), new(-shaft / 2, baseZ),
+        ];
+        var b = new MeshBuilder();
+        var face = Color.Rgb(255, 210, 40);
+        var edge = Color.Rgb(214, 104, 16);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            b.CurrentColor = face;
+            var n = new Vector3(0, side, 0);
+            int V(Vector2 p) => b.Vertex(new Vector3(p.X, side * t, p.Y), n, Vector2.Zero);
+            int tl = V(outline[0]), tr = V(outline[1]), br = V(outline[2]), hr = V(outline[3]), tip = V(outline[4]), hl = V(outline[5]), bl = V(outline[6]);
+            b.FacingTriangle(tl, tr, br);
+            b.FacingTriangle(tl, br, bl);
+            b.FacingTriangle(hl, hr, tip);
+        }
+        b.CurrentColor = edge;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            var along = new Vector3(q.X - p.X, 0, q.Y - p.Y);
+            var n = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitY));
+            // The outline is a star around the origin: an edge's outward side looks away from it.
+            var mid = new Vector3(p.X + q.X, 0, p.Y + q.Y) * 0.5f;
+            if (Vector3.Dot(n, mid) < 0) n = -n;
+            int a = b.Vertex(new Vector3(p.X, t, p.Y), n, Vector2.Zero), c = b.Vertex(new Vector3(q.X, t, q.Y), n, Vector2.Zero);
+            int d = b.Vertex(new Vector3(q.X, -t, q.Y), n, Vector2.Zero), e = b.Vertex(new Vector3(p.X, -t, p.Y), n, Vector2.Zero);
+            b.FacingTriangle(a, c, d);
+            b.FacingTriangle(a, d, e);
+        }
+        return b.ToMesh("guide arrow");
     }
 }
 
@@ -121,12 +165,18 @@ public sealed class Spin : Behaviour
     protected override void OnFrame() => Transform.Rotate(new Vector3(0, DegreesPerSecond * Clock.Delta, 0), worldSpace: true);
 }
 
-/// <summary>Keeps an arrow above a followed object, pointing at a target on the ground plane.</summary>
+/// <summary>
+/// Keeps an arrow above the player's vehicle, pointing at the live goal. Seen from behind, an arrow lying flat is
+/// a bar: so it turns its broad face to the camera and lifts its nose for a goal ahead (dips it for one behind),
+/// and it bobs, so it reads as an arrow from the chase camera wherever the goal lies.
+/// </summary>
 public sealed class PointAtTarget : Behaviour
 {
     public SceneObject? Follow;
     public SceneObject? Target;
-    public float HeightAbove = 3.2f;
+    public float HeightAbove = 3.0f;
+    /// <summary>How far the nose lifts toward a goal straight ahead of the camera, in degrees.</summary>
+    public float Lift = 40f;
 
     protected override void OnLateFrame()
     {
@@ -137,9 +187,27 @@ public sealed class PointAtTarget : Behaviour
         if (renderer != null) renderer.Enabled = shown;
         if (!shown) return;
         var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
-        Transform.Position = from + new Vector3(0, 0.15f * MathF.Sin((float)Clock.RealTime * 3f), 0);
-        var d = Target!.Transform.Position - from;
-        d.Y = 0;
-        if (d.LengthSquared() > 1e-4f) Transform.Rotation = MathX.LookRotation(Vector3.Normalize(d));
+        float beat = (float)Clock.RealTime * 3f;
+        Transform.Position = from + new Vector3(0, 0.2f * MathF.Sin(beat), 0);
+        var flat = Target!.Transform.Position - from;
+        flat.Y = 0;
+        if (flat.LengthSquared() < 1e-4f) return;
+        Transform.Rotation = Facing(Vector3.Normalize(flat), Transform.Position, Camera.Main?.Transform.Position);
+        Transform.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(beat * 2f));
+    }
+
+    /// <summary>The arrow's turn for a goal in the flat direction <paramref name="toGoal"/>, seen from a camera.</summary>
+    public Quaternion Facing(Vector3 toGoal, Vector3 at, Vector3? camera)
+    {
+        if (camera is not { } eye) return MathX.LookRotation(toGoal);
+        var view = eye - at;
+        var viewFlat = new Vector3(view.X, 0, view.Z);
+        float away = viewFlat.LengthSquared() > 1e-4f ? -Vector3.Dot(toGoal, Vector3.Normalize(viewFlat)) : 0f;
+        float pitch = away * Lift * MathX.Deg2Rad;
+        var dir = toGoal * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch);
+        // The broad face toward the eye, as far as pointing along dir allows.
+        var up = view - dir * Vector3.Dot(view, dir);
+        if (up.LengthSquared() < 1e-4f) up = Vector3.UnitY;
+        return MathX.LookRotation(dir, Vector3.Normalize(up));
     }
 }

@@ -13,6 +13,8 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level1 : Behaviour
 {
+    public const string ShopGoal = "Drive to the shop down the road.";
+    public const string OnwardGoal = "Shopping done! Follow the arrow.";
     public const float RentPoint = 61.62f;
     public const float PhotoAfterRent = 2.38f;
     public const float PhotoPoint = 64f;
@@ -121,6 +123,7 @@ public class Level1 : Behaviour
     public void AfterStart()
     {
         TurnOn();
+        MissionSteps.SayGoal(ShopGoal);
         Galarybtn.SetActive(false);
         Shopdestination.SetActive(true);
         Log.Debug("After");
@@ -149,6 +152,7 @@ public class Level1 : Behaviour
 
         ShopCutScene.SetActive(false);
         TurnOn();
+        MissionSteps.SayGoal(OnwardGoal);
         Galarybtn.SetActive(false);
         Car.InputEnabled = true;
         MissionSteps.Show(AfterShopDestination, Arrow2, coins2);

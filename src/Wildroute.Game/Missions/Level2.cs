@@ -7,6 +7,8 @@ namespace Wildroute.Game.Missions;
 /// <summary>Mission 2: drive to the waterfall, watch it, take its photo, drive on to the end point.</summary>
 public class Level2 : Behaviour
 {
+    public const string WaterfallGoal = "Drive to the waterfall.";
+    public const string EndGoal = "Now drive on to the end of the trail.";
     public const float PausePoint = 22.8333f;
     public const int GalleryPicture = 2;
 
@@ -44,6 +46,7 @@ public class Level2 : Behaviour
         Car2.Object.SetActive(true);
 
         TurnOn();
+        MissionSteps.SayGoal(WaterfallGoal);
         LevelManager.instance!.currentcar = Car2.Object;
         MissionSteps.Show(Arrow1, coins1);
         LevelManager.instance!.PlayBg();
@@ -107,6 +110,7 @@ public class Level2 : Behaviour
         Car2.Object.SetActive(true);
         MissionSteps.UnlockPicture(GalleryPicture);
         TurnOn();
+        MissionSteps.SayGoal(EndGoal);
         Car2.InputEnabled = true;
         MissionSteps.Show(Arrow2, coins2);
         MissionSteps.Hide(coins1, Arrow1);

@@ -10,6 +10,8 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level3 : Behaviour
 {
+    public const string RaftGoal = "Steer the raft down the river.";
+    public const string FindLeoGoal = "Leo fell in! Find him at the hut.";
     public const float RaftPausePoint = 16.4612f;
     public const float LeoPausePoint = 48.6355f;
     public const float WinDelay = 1.5f;
@@ -118,6 +120,7 @@ public class Level3 : Behaviour
         boat.GetComponent<Rigidbody>()!.AddForce(ReleaseImpulse, ForceKind.Impulse);
         BoatControls.SetActive(true);
         boatcam.SetActive(true);
+        MissionSteps.SayGoal(RaftGoal);
         MissionSteps.UnlockPicture(RaftPicture);
     }
 
@@ -155,6 +158,7 @@ public class Level3 : Behaviour
         car.GetComponent<Rigidbody>()?.Stop();
         car.SetActive(true);
         TurnOn();
+        MissionSteps.SayGoal(FindLeoGoal);
         carcam.SetTarget(car);
         MissionSteps.Show(NextDestination, Arrow1, coins);
         Jeep.InputEnabled = true;

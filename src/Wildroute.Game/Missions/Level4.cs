@@ -10,6 +10,7 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level4 : Behaviour
 {
+    public const string AppleGoal = "All hungry! Drive to the apple forest.";
     public const float ApplePausePoint = 49.1333f;
     public const float WinDelay = 1.2f;
     public const int GalleryPicture = 5;
@@ -72,6 +73,7 @@ public class Level4 : Behaviour
         HungryCutscenePD.Object.SetActive(false);
         Destination.SetActive(true);
         TurnOn();
+        MissionSteps.SayGoal(AppleGoal);
         MissionSteps.Place(Car2.Object, Carpos);
         Car2.Object.SetActive(true);
         carcam.SetTarget(Car2.Object);

@@ -10,6 +10,8 @@ namespace Wildroute.Game.Missions;
 /// </summary>
 public class Level5 : Behaviour
 {
+    public const string MountainGoal = "Drive up to the snow mountain.";
+    public const string SnowVehicleGoal = "Snowed in! Drive to the snow car.";
     public const float RentPoint = 6.7f;
     public const float PhotoAfterRent = 7.3f;
     public const float PhotoPoint = 14f;
@@ -53,6 +55,7 @@ public class Level5 : Behaviour
         LevelManager.instance!.StartTraffic();
         LevelManager.instance!.PlayBg();
         TurnOn();
+        MissionSteps.SayGoal(MountainGoal);
     }
 
     /// <summary>Called by the snow mountain zone 2000 ms after the jeep entered it.</summary>
@@ -76,6 +79,7 @@ public class Level5 : Behaviour
         Car2.Object.SetActive(true);
         carcam.SetTarget(Car2.Object);
         TurnOn();
+        MissionSteps.SayGoal(SnowVehicleGoal);
         NextDestination.SetActive(true);
         MissionSteps.Place(Car3.Object, Car3Pos);
         Car2.InputEnabled = true;

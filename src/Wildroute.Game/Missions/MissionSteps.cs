@@ -13,6 +13,8 @@ public static class MissionSteps
     /// <summary>Hides the driving interface, in array order.</summary>
     public static void TurnOff(SceneObject[]? things)
     {
+        // A cut-scene tells its own story; the goal it ends with is said afterwards.
+        GoalLine.Find()?.Clear();
         if (things is null) return;
         foreach (var t in things) if (SceneObject.Exists(t)) t.SetActive(false);
     }
@@ -24,6 +26,9 @@ public static class MissionSteps
             foreach (var t in things) if (SceneObject.Exists(t)) t.SetActive(true);
         if (applyTouchMode) ApplyControlMode(ControlModes.TouchScreen);
     }
+
+    /// <summary>Says the next goal in the driving screen's typed line (where to drive next, what to do).</summary>
+    public static void SayGoal(string text) => GoalLine.Find()?.Say(text);
 
     /// <summary>Applies a mode through the scene's control-mode selector (or the setting when the scene has none).</summary>
     public static void ApplyControlMode(int mode)

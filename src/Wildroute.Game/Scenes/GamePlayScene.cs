@@ -27,6 +27,7 @@ public static class GamePlayScene
         public const string PauseButton = "Pause Button";
         public const string Controls = "Driving Controls";
         public const string Countdown = "Countdown";
+        public const string GoalLine = "Goal Line";
         public const string TrafficSpawner = "TrafficSpawner";
         public const string TrafficProxy = "TrafficPlayerProxy";
     }
@@ -61,6 +62,7 @@ public static class GamePlayScene
 
         var pauseButton = Button(hud, Names.PauseButton, "II", new Vector2(-24, -24), size: new Vector2(84, 84), color: UiTheme.Green, anchor: UiAnchor.TopRight, fontSize: 38);
         var countdown = BuildCountdown(hud);
+        BuildGoalLine(hud);
         var controls = BuildControls(hud);
         CameraPads.DrivingLook(controls, followCam);
 
@@ -112,7 +114,12 @@ public static class GamePlayScene
                 PauseButton = pauseButton.Object,
                 Countdown = countdown,
             };
-            try { LevelWorlds.For(i).Build(ctx); }
+            try
+            {
+                LevelWorlds.For(i).Build(ctx);
+                // Whatever leaves the level's ground fails the level, in every world alike.
+                DeadlyZones.AroundWorld(level);
+            }
             catch (Exception e) { Log.Exception(e, $"Building level {i}"); }
             levels[i] = level;
             vehicles.AddRange(ctx.Vehicles);
@@ -135,6 +142,22 @@ public static class GamePlayScene
         text.Rect!.Stretch();
         chip.Object.SetActive(false);
         return chip.Object.AddComponent<Core.Timer>(t => t.timerText = text);
+    }
+
+    /// <summary>
+    /// The typed goal line: under the countdown chip, clear of the fuel gauge and the top corners' buttons and
+    /// well above the driving controls; it takes no pointer.
+    /// </summary>
+    private static void BuildGoalLine(Canvas hud)
+    {
+        var holder = Group(hud.Object, Names.GoalLine, new Vector2(0, -100), new Vector2(560, 52), UiAnchor.Top);
+        var chip = Image(holder.Object, "Chip", Vector2.Zero, new Vector2(560, 52), UiTheme.Panel.WithAlpha(0.78f), cornerRadius: 16);
+        chip.Rect!.Stretch();
+        var text = Text(chip, "Text", "", fontSize: 24, bold: true, wrap: false);
+        text.Rect!.Stretch();
+        var typewriter = chip.Object.AddComponent<TextAnimation>(t => { t.uiText = text; t.typeSpeed = 0.035f; });
+        chip.Object.SetActive(false);
+        holder.Object.AddComponent<GoalLine>(g => { g.Chip = chip.Object; g.Typewriter = typewriter; });
     }
 
     /// <summary>The kit's on-screen driving controls (pedals, handbrake, steering in the chosen control mode).</summary>

@@ -6,7 +6,8 @@ namespace Wildroute.Game.Testing;
 /// <summary>
 /// Plays the current level as a player would: drives the current vehicle toward the live goal with the
 /// vehicle's own controls, presses the photo and choice buttons that come up, and reports each step.
-/// A vehicle that makes no headway is moved close to its goal, as a last resort.
+/// A vehicle that makes no headway is moved close to its goal, as a last resort that no person has: every
+/// use is counted in <see cref="LastResorts"/>, and a run that needed one does not count as played.
 /// </summary>
 public sealed class ScriptedPlayer : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class ScriptedPlayer : Behaviour
     public static Action<string> Report { get; set; } = Console.WriteLine;
 
     public static List<string> Steps { get; } = new();
+
+    /// <summary>How often this run moved a vehicle or raft near its goal by hand.</summary>
+    public static int LastResorts { get; private set; }
 
     private LevelManager? seenManager;
     private int level = -1;
@@ -42,6 +46,7 @@ public sealed class ScriptedPlayer : Behaviour
     {
         Outcome = null;
         Steps.Clear();
+        LastResorts = 0;
         // Nobody is at the screen to close a full-screen ad.
         Platform.AdsSdk.AdServiceSettings.AutoCloseSeconds ??= 1f;
         var o = new SceneObject("ScriptedPlayer");
@@ -286,6 +291,7 @@ public sealed class ScriptedPlayer : Behaviour
         dir = dir.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(dir);
         raft.Transform.Position = new Vector3(target.X, target.Y + 0.6f, target.Z) - dir * 8f;
         raft.rb?.Stop();
+        LastResorts++;
         Step("moved the raft near its goal");
         lastHeadway = Clock.Time;
         bestDistance = float.MaxValue;
@@ -304,6 +310,7 @@ public sealed class ScriptedPlayer : Behaviour
         car.Transform.Position = new Vector3(place.X, ground + 1.0f, place.Z);
         car.Transform.Rotation = MathX.LookRotation(dir);
         car.GetComponent<Rigidbody>()?.Stop();
+        LastResorts++;
         Step("moved the vehicle near its goal");
         lastHeadway = Clock.Time;
         bestDistance = float.MaxValue;

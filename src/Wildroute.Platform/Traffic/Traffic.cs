@@ -15,6 +15,9 @@ public class RoadPath : Behaviour
     public float SpeedLimit = 45f;
 
     private static readonly List<RoadPath> all = new();
+
+    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
+    static RoadPath() => World.Resetting += all.Clear;
     public static IReadOnlyList<RoadPath> All => all;
 
     protected internal override void OnEnable() => all.Add(this);
@@ -229,6 +232,9 @@ public class TrafficCar : Behaviour
 
     private TrafficSpawner? spawner;
     private static readonly List<TrafficCar> all = new();
+
+    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
+    static TrafficCar() => World.Resetting += all.Clear;
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);

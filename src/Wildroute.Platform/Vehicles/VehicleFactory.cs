@@ -208,6 +208,9 @@ public class RiverWater : Behaviour
 
     private static readonly List<RiverWater> all = new();
 
+    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
+    static RiverWater() => World.Resetting += all.Clear;
+
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
 

@@ -16,6 +16,7 @@ public class CutSceneStagingTests
     private const float PropLimit = 8f;
 
     [Theory]
+    [InlineData(1)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]

@@ -10,6 +10,9 @@ public class MissionRunTests
     private static LevelManager Open(int level)
     {
         World.Reset();
+        // Traffic and offers draw on the engine's random source: the same run every time, so a run that needs
+        // the scripted player's last resort fails every time and can be looked into.
+        RandomSource.Seed(1000 + level);
         App.ReachabilityOverride = () => NetworkReachability.ViaLocalNetwork;
         SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
         GameScenes.RegisterAll();
@@ -37,6 +40,8 @@ public class MissionRunTests
             ScriptedPlayer.Attach();
             Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
             Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            // A person cannot move the jeep by hand: a win that needed it is no win.
+            Assert.True(ScriptedPlayer.LastResorts == 0, string.Join("\n", lines));
             // Each photo once: a cut-scene started twice would ask for its photo twice.
             Assert.True(lines.Count(l => l == "photo") == photos, string.Join("\n", lines));
             Assert.Equal(picture, SettingsStore.GetInt(PrefKeys.GallaryImage));
@@ -59,6 +64,8 @@ public class MissionRunTests
             ScriptedPlayer.Attach();
             Assert.True(World.RunUntil(() => ScriptedPlayer.Outcome.HasValue, 600), string.Join("\n", lines));
             Assert.True(ScriptedPlayer.Outcome == 0, string.Join("\n", lines));
+            // A person cannot move the jeep by hand: a win that needed it is no win.
+            Assert.True(ScriptedPlayer.LastResorts == 0, string.Join("\n", lines));
             Assert.DoesNotContain("photo", lines);
             Assert.Equal(0, SettingsStore.GetInt(PrefKeys.GallaryImage, 0));
             // The last mission's win keeps the stored level where it is.

@@ -33,11 +33,7 @@ public sealed class FreeDriveWorld : ILevelWorld
         finishZone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(11, 6, 11), Center = new Vector3(0, 2, 0) });
         finishZone.AddComponent<FinishZone>();
 
-        var deadly = new SceneObject("Deadly Pond", level.Level);
-        deadly.Transform.Position = site.PondCentre;
-        float r = site.Terrain.PondRadius;
-        deadly.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(r * 1.6f, 3f, r * 1.6f), Center = new Vector3(0, -1f, 0) });
-        deadly.AddComponent<KillPlayer>();
+        DeadlyZones.InPond(level.Level, site);
 
         // A few people out walking beside the road, on the side away from the pond.
         var tt = site.Terrain;
@@ -45,11 +41,7 @@ public sealed class FreeDriveWorld : ILevelWorld
         Crowds.Walkers(level.Level, "Walkers", jeep.Transform, Crowds.RoadsideLoop(tt, site.StartZ + 30f, site.StartZ + 80f, side * 7.8f, side * 8.8f),
             [Color.Rgb(200, 90, 70), Color.Rgb(80, 140, 200), Color.Rgb(230, 200, 90)], count: 3);
 
-        var arrow = Props.DirectionArrow(level.Level.Transform, "Arrow1");
-        arrow.SetActive(false);
-        var point = arrow.GetComponent<PointAtTarget>()!;
-        point.Follow = jeep;
-        point.Target = destination;
+        var arrow = MissionKit.Arrow(level.Level, "Arrow1", jeep, destination);
 
         level.Level.AddComponent<FreeDriveLevel>(s =>
         {

@@ -31,6 +31,7 @@ public sealed class Mission1World : ILevelWorld
             (probe.RoadPoint(BreakZ + 8f), 26f),
         ]);
         var t = site.Terrain;
+        DeadlyZones.InPond(root, site);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
@@ -156,7 +157,7 @@ public sealed class Mission1World : ILevelWorld
         for (int i = 0; i < Shirts.Length; i++)
         {
             var from = Ground(t, jeepAt + new Vector3(-6f - i * 1.2f, 0, -4f + i * 1.5f));
-            var to = Ground(t, jeepAt + new Vector3(-1.4f, 0, -0.5f + i * 0.6f));
+            var to = Ground(t, jeepAt + new Vector3(-1.5f, 0, -1.1f + i * 1.1f));
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], from);
             tl.Show(p, 0, 9.2 + i * 0.3).Actor(p, k => k.Place(0, from).Hold(3 + i * 0.5).Walk(3 + i * 0.5, 8.5 + i * 0.3, to));
         }
@@ -177,8 +178,8 @@ public sealed class Mission1World : ILevelWorld
         var jeepAt = jeepPose.Position;
         for (int i = 0; i < Shirts.Length; i++)
         {
-            var outside = Ground(t, jeepAt + new Vector3(-2.2f, 0, -1 + i));
-            var atDoor = Ground(t, door + new Vector3(0, 0, (i - 1) * 0.7f));
+            var outside = Ground(t, jeepAt + new Vector3(-2.2f, 0, -1.2f + i * 1.2f));
+            var atDoor = Ground(t, door + new Vector3(0, 0, (i - 1) * 1.1f));
             var p = Person(scene, $"Shopper {i + 1}", Shirts[i], outside);
             var bag = new SceneObject("Bag", p);
             bag.Transform.LocalPosition = new Vector3(0.42f, 0.95f, 0.1f);
@@ -231,7 +232,7 @@ public sealed class Mission1World : ILevelWorld
             var outDoor = Ground(t, stallAt + new Vector3(-1.6f, 0, -1 + i));
             var wait = Ground(t, stallAt + new Vector3(-5.5f - i * 0.8f, 0, -3 + i * 2.5f));
             var pose = group + new Vector3(0, 0, (i - 1) * 1.1f);
-            var intoCar = Ground(t, rentPose.position + new Vector3(-1.5f, 0, -0.6f + i * 0.6f));
+            var intoCar = Ground(t, rentPose.position + new Vector3(-1.5f, 0, -1.1f + i * 1.1f));
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], outDoor);
             tl.Show(p, 6 + i * 0.4, 67 + i * 0.4).Actor(p, k => k
                 .Place(0, outDoor).Hold(6 + i * 0.4)

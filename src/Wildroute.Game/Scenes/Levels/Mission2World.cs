@@ -22,6 +22,7 @@ public sealed class Mission2World : ILevelWorld
         var fallsAt = new Vector3(probe.RoadX(WaterfallZ) - 18f, 0, WaterfallZ);
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings: (fallsAt, 34f));
         var t = site.Terrain;
+        DeadlyZones.InPond(root, site);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");

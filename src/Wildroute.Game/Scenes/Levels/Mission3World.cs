@@ -233,7 +233,7 @@ public sealed class Mission3World : ILevelWorld
             tl.Hide(p, 11.5);
             var outAt = Ground(t, beach + new Vector3(-2f + i, 0, 1.5f));
             var runner = Person(scene, $"Friend {i} Ashore", Crew[i], outAt);
-            tl.Show(runner, 11.5).Actor(runner, k => k.Place(0, outAt).Hold(12).Walk(12, 16.5, Ground(t, jeepAt + new Vector3(-1.8f, 0, -1 + i * 0.6f))));
+            tl.Show(runner, 11.5).Actor(runner, k => k.Place(0, outAt).Hold(12).Walk(12, 16.5, Ground(t, jeepAt + new Vector3(-1.8f, 0, -1.2f + i * 1.2f))));
         }
         // Leo goes over the side at the bump and the current takes him.
         var leo = raft.Transform.Find("Leo")!.Object;
@@ -275,23 +275,23 @@ public sealed class Mission3World : ILevelWorld
         var fisher = Person(scene, "Fisherman", Color.Rgb(60, 70, 90), Ground(t, fire + new Vector3(0.4f, 0, -1.0f)), -60, Color.Rgb(40, 40, 40));
         tl.Actor(fisher, k => k.Place(0, fisher.Transform.Position, -60).Hold(FoundLength));
         var photoSpot = Ground(t, fire + new Vector3(-3.5f, 0, 0));
-        tl.Actor(leo, k => k.Place(0, leoAt, -120).Hold(33).Walk(33, 36, Ground(t, fire + new Vector3(-1.5f, 0, 0.4f))).Hold(43)
-            .Walk(43, 45.5, photoSpot).Face(46.5, -90).Hold(49.5).Walk(49.5, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, 0.2f))));
+        tl.Actor(leo, k => k.Place(0, leoAt, -120).Hold(33).Walk(33, 36, Ground(t, fire + new Vector3(-1.2f, 0, 0))).Hold(43)
+            .Walk(43, 45.5, photoSpot).Face(46.5, -90).Hold(49.5).Walk(49.5, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f))));
 
         for (int i = 1; i < Crew.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(1.6f, 0, -1f + i * 0.6f));
+            var outDoor = Ground(t, parkAt + new Vector3(1.6f, 0, -1.2f + i * 1.2f));
             var call = Ground(t, parkAt + new Vector3(3f + i, 0, -6f + i * 4f));
             var search = Ground(t, parkAt + new Vector3(-6f + i * 2f, 0, 12f - i * 8f));
-            var hug = Ground(t, fire + new Vector3(-1.8f, 0, -0.6f + i * 0.5f));
-            var pose = photoSpot + new Vector3(0, 0, (i - 2) * 1.1f + (i >= 2 ? 1.1f : -1.1f) * 0.5f);
+            var hug = Ground(t, fire + new Vector3(-2.2f, 0, -1.1f + i * 1.1f));
+            var pose = photoSpot + new Vector3(0, 0, i == 1 ? -1.1f : (i - 1) * 1.1f);
             var p = Person(scene, $"Friend {i}", Crew[i], outDoor);
             tl.Show(p, 5.5 + i * 0.3).Actor(p, k => k
                 .Place(0, outDoor).Hold(5.5 + i * 0.3).Walk(5.5 + i * 0.3, 10, call).Face(11, 60 * i)
                 .Hold(15).Walk(15, 26, search).Face(27, 90).Hold(30)
                 .Walk(30 + i * 0.2, 37 + i * 0.2, hug).Hold(43)
                 .Walk(43, 46, pose).Face(47, -90).Hold(49.5)
-                .Walk(49.5 + i * 0.2, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.2f + i * 0.6f))));
+                .Walk(49.5 + i * 0.2, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f + i * 1.2f))));
         }
 
         var photoLook = photoSpot + new Vector3(0, 1.3f, 0);
@@ -301,7 +301,7 @@ public sealed class Mission3World : ILevelWorld
             .Cut(10, parkAt + new Vector3(-4, 2.2f, 6), parkAt + new Vector3(6, 1.6f, -2))
             .Look(26, parkAt + new Vector3(-8, 6, 16), parkAt + new Vector3(2, 1, 0))
             .Cut(28, fire + new Vector3(-7, 1.8f, -5), fire + new Vector3(0.8f, 1.1f, 0.5f))
-            .Look(32, fire + new Vector3(-4, 1.6f, -3), leo)
+            .Look(32, fire + new Vector3(-3.5f, 1.6f, -4.5f), leo)
             .Cut(37, fire + new Vector3(-7, 3, 5), fire + new Vector3(-1.5f, 1, 0))
             .Look(44, photoSpot + new Vector3(-9, 2.4f, 2), photoLook)
             .Look(Level3.LeoPausePoint, photoSpot + new Vector3(-7, 1.9f, 0), photoLook)

@@ -27,6 +27,7 @@ public sealed class Mission4World : ILevelWorld
             (probe.RoadPoint(AppleZ) + new Vector3(OrchardSide * 22f, 0, 0), 30f),
         ]);
         var t = site.Terrain;
+        DeadlyZones.InPond(root, site);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
@@ -121,11 +122,11 @@ public sealed class Mission4World : ILevelWorld
 
         for (int i = 0; i < Shirts.Length; i++)
         {
-            var from = Ground(t, jeepAt + new Vector3(-1.6f, 0, -1f + i));
+            var from = Ground(t, jeepAt + new Vector3(-1.6f, 0, -1.2f + i * 1.2f));
             var at = Ground(t, basketAt + new Vector3(-1.1f * MathF.Cos(i * 1.4f), 0, 1.2f * MathF.Sin(i * 1.4f - 0.7f)));
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], from);
             tl.Actor(p, k => k.Place(0, from).Hold(1 + i * 0.4).Walk(1 + i * 0.4, 4 + i * 0.4, at).Face(5, 90)
-                .Hold(8).Face(9, heading).Hold(10 + i * 0.3).Walk(10 + i * 0.3, HungryLength, Ground(t, jeepAt + new Vector3(-1.6f, 0, 1.5f - i))));
+                .Hold(8).Face(9, heading).Hold(10 + i * 0.3).Walk(10 + i * 0.3, HungryLength, Ground(t, jeepAt + new Vector3(-1.6f, 0, -1.2f + i * 1.2f))));
         }
 
         var look = basketAt + new Vector3(0, 1, 0);

@@ -129,9 +129,13 @@ public sealed class Mission5World : ILevelWorld
         tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(MountainZ - 14f) + new Vector3(0, 0.6f, 0)).MoveTo(3.5, stopAt).Hold(BarrierLength));
 
         var wall = t.RoadPoint(BarrierZ - 2.6f);
+        // Beside the doors in the jeep's own frame, so nobody starts inside its body on a bend.
+        float h = t.RoadHeading(BarrierZ - 8f) * MathX.Deg2Rad;
+        var right = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
+        var forward = new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
         for (int i = 0; i < Coats.Length; i++)
         {
-            var outDoor = Ground(t, stopAt + new Vector3(1.6f * (i == 1 ? -1 : 1), 0, -0.8f + i * 0.6f));
+            var outDoor = Ground(t, stopAt + right * (1.7f * (i == 1 ? -1 : 1)) + forward * (-1.2f + i * 1.2f));
             var look = Ground(t, wall + new Vector3((i - 1) * 1.8f, 0, -1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>
@@ -177,11 +181,12 @@ public sealed class Mission5World : ILevelWorld
         var seat = snowAt + new Vector3(0, 0.9f, 0);
         for (int i = 0; i < Coats.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(HutSide * 1.6f, 0, -0.8f + i * 0.8f));
+            var outDoor = Ground(t, parkAt + new Vector3(HutSide * 1.6f, 0, -1.2f + i * 1.2f));
             var wait = i == 0 ? taker : Ground(t, snowAt + new Vector3(-HutSide * (2.4f + i * 0.9f), 0, 0.8f + i * 0.7f));
             var pose = Ground(t, snowAt + new Vector3(-HutSide * 2.6f, 0, -1.2f + i * 1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
-            tl.Show(p, 3.4 + i * 0.3, 17.5 + i * 0.4).Actor(p, k => k
+            // Gone as they climb aboard, not standing inside the seat.
+            tl.Show(p, 3.4 + i * 0.3, 17.2 + i * 0.4).Actor(p, k => k
                 .Place(0, outDoor).Hold(3.4 + i * 0.3).Walk(3.4 + i * 0.3, 6.4, wait).Face(6.6, HutSide * 90)
                 .Hold(11.2).Walk(11.2, 13.2, pose).Face(13.6, HutSide * 90)
                 .Hold(14.6 + i * 0.3).Walk(14.6 + i * 0.3, 17.4 + i * 0.4, Ground(t, seat)));

@@ -1,0 +1,64 @@
+using Wildroute.Game.Content;
+
+namespace Wildroute.Game.Tests.Content;
+
+/// <summary>The guide arrow as the chase camera sees it: a readable arrow pointing at the goal, never a flat bar.</summary>
+public class GuideArrowTests
+{
+    public static TheoryData<string, float, float> Goals() => new()
+    {
+        // goal, where it lies from the vehicle (x right, z ahead)
+        { "ahead", 0, 120 },
+        { "behind", 0, -120 },
+        { "left", -120, 0 },
+        { "right", 120, 0 },
+        { "ahead left", -60, 60 },
+        { "behind right", 60, -60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Goals))]
+    public void From_the_chase_camera_the_arrow_has_a_shape_and_points_the_goals_way(string goal, float x, float z)
+    {
+        World.Reset();
+        var root = new SceneObject("Level");
+        var car = new SceneObject("Car", root);
+        var target = new SceneObject("Goal", root);
+        target.Transform.Position = new Vector3(x, 0, z);
+        // Where the follow camera sits: behind and a little above the vehicle, looking at it.
+        var eye = new Vector3(0, 2.5f, -8f);
+        var look = new Vector3(0, 1.2f, 0);
+        var cam = new SceneObject("Camera", root);
+        cam.Transform.Position = eye;
+        cam.Transform.Rotation = MathX.LookRotation(look - eye);
+        cam.AddComponent<Camera>();
+        var arrow = Props.DirectionArrow(root.Transform);
+        var point = arrow.GetComponent<PointAtTarget>()!;
+        point.Follow = car;
+        point.Target = target;
+        World.Step();
+
+        var f = Vector3.Normalize(look - eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var up = Vector3.Cross(f, right);
+        Vector2 Screen(Vector3 p)
+        {
+            var d = p - eye;
+            float depth = Vector3.Dot(d, f);
+            return new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, up)) / depth;
+        }
+        var mesh = arrow.GetComponent<MeshRenderer>()!.Mesh!;
+        var points = mesh.Positions.Select(p => Screen(arrow.Transform.TransformPoint(p))).ToList();
+        float w = points.Max(p => p.X) - points.Min(p => p.X), h = points.Max(p => p.Y) - points.Min(p => p.Y);
+        // A bar is long one way and thin the other; an arrow seen from its face is near as tall as it is wide.
+        Assert.True(MathF.Min(w, h) / MathF.Max(w, h) > 0.35f, $"{goal}: the arrow reads as a bar ({w:0.000} x {h:0.000})");
+        Assert.True(MathF.Max(w, h) > 0.15f, $"{goal}: the arrow is too small to see ({w:0.000} x {h:0.000})");
+
+        // The tip, seen on screen, lies the goal's way from the arrow's middle.
+        var tip = Screen(arrow.Transform.TransformPoint(new Vector3(0, 0, mesh.LocalBounds.Max.Z)));
+        var middle = Screen(arrow.Transform.Position);
+        var shown = tip - middle;
+        if (x != 0) Assert.True(MathF.Sign(shown.X) == MathF.Sign(x), $"{goal}: the tip shows {shown}");
+        if (z != 0) Assert.True(MathF.Sign(shown.Y) == MathF.Sign(z), $"{goal}: the tip shows {shown}");
+    }
+}
