@@ -6,7 +6,8 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> benchmarks = new()
     {
         ["engine"] = ("steps a headless scene of about 1,000 objects: ms and bytes allocated a frame", EngineBench.Run),
-        ["render"] = ("draws the demo scene in a 1280x720 window and the same meshes in a bare Raylib loop: frames a second and their ratio", RenderBench.Run),
+        ["missions"] = ("plays each mission headless with the scripted player: game and wall seconds, their ratio, peak memory, first-frame time", MissionsBench.Run),
+        ["render"] = ("draws the main menu and every mission from fixed shots in a 1280x720 window against a bare Raylib loop: fps, ratios, every quality, verdict", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,26 +1,41 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Wildroute.Desktop;
+using Wildroute.Game.Core;
+using Wildroute.Game.SceneData;
 using E = Wildroute.Platform.Engine;
+using Wildroute.Platform.Traffic;
 
 namespace Wildroute.Bench;
 
 /// <summary>
-/// Draws the demo scene through the engine and the host's renderer in a 1280x720 window, then the same
-/// meshes with the same shader in a bare Raylib loop, and prints frames a second for both and the ratio of
-/// frame times. Targets: a ratio of at most 1.15 and at least 30 frames a second. Run under a virtual
-/// screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render [FRAMES] [SCENE]
-/// (another scene, such as GamePlay, is measured the same way).
+/// Draws the main menu and every mission in a 1280x720 window from fixed camera shots along each mission's
+/// road (the same frames every run): the engine's 3D view alone, the same draw list in a bare Raylib loop with
+/// the same shader, and the whole frame (shadows, UI) at each quality level. One line per scene, then a verdict.
+/// Targets per scene: 3D-only frame time at most 1.10x the bare loop's; the whole frame at the first-run
+/// quality at least 0.75x the bare loop's frame rate; each lower quality at least as fast as the one above
+/// (within a 5% margin for a shared machine's noise). Run under a virtual screen:
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render [FRAMES] [SCENES]
+/// FRAMES is frames a shot (default 60); SCENES a comma list such as "menu,1,5" (default every scene).
 /// </summary>
 public static unsafe class RenderBench
 {
-    private const double MaxRatio = 1.15, MinFps = 30;
+    private const double MaxRatio = 1.10, MinFullShare = 0.75, QualityNoise = 0.05;
+    private const int FirstRunQuality = 2, Missions = 10;
+    private static readonly float[] ShotsAlongRoad = [0.15f, 0.5f, 0.85f];
+
+    private sealed record Shot(Vector3 Position, Quaternion Rotation);
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
-        string scene = args.Length > 1 ? args[1] : Host.DemoSceneName;
-        E.Log.ConsoleLevel = E.LogLevel.Warning;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 60;
+        var scenes = new List<(string name, int level)>();
+        var wanted = args.Length > 1 ? args[1].Split(',', StringSplitOptions.RemoveEmptyEntries) : null;
+        if (wanted is null || wanted.Contains("menu")) scenes.Add(("MainMenu", -1));
+        for (int m = 1; m <= Missions; m++)
+            if (wanted is null || wanted.Contains(m.ToString())) scenes.Add(($"mission {m}", m - 1));
+
+        E.Log.ConsoleLevel = E.LogLevel.Error;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint); // as the game's window
         Raylib.InitWindow(Host.Width, Host.Height, "Wildroute render benchmark");
@@ -36,38 +51,35 @@ public static unsafe class RenderBench
             using var renderer = new SceneRenderer();
             E.World.Reset();
             E.SettingsStore.UseMemoryOnly();
-            Wildroute.Game.SceneData.GameScenes.RegisterAll();
-            E.Scenes.Register(Host.DemoSceneName, DemoScene.Build);
-            if (!E.Scenes.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"render: there is no scene '{scene}'.");
-                return 2;
-            }
+            GameScenes.RegisterAll();
             KitsBridge.Install();
-            E.Scenes.LoadNow(scene);
-            for (int i = 0; i < 60; i++) E.World.Step(1f / 60f);
-
-            var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
-            if (sun != null) sun.Shadows = false;
-            // Like for like first: the 3D world alone, lit and fogged, without the shadow pass or the UI.
-            double engineMs = Engine(renderer, frames, withUi: false, out int calls);
-            double bareMs = Bare(frames, out int meshes);
-            if (sun != null) sun.Shadows = true;
-            double fullMs = Engine(renderer, frames, withUi: true, out int fullCalls);
-
-            double ratio = engineMs / bareMs, fullFps = 1000 / fullMs;
-            Console.WriteLine($"render, scene {scene} at {Host.Width}x{Host.Height}, {frames} frames each:");
-            Console.WriteLine($"  engine, 3D only:  {1000 / engineMs,7:F1} fps ({engineMs:F2} ms, {calls} draw calls)");
-            Console.WriteLine($"  bare Raylib loop: {1000 / bareMs,7:F1} fps ({bareMs:F2} ms, {meshes} meshes, same shader)");
-            Console.WriteLine($"  ratio of frame times {ratio:F3} (target <= {MaxRatio}): {(ratio <= MaxRatio ? "met" : "MISSED")}");
-            Console.WriteLine($"  engine, whole frame (shadows, UI) at quality {E.Quality.Level}: {fullFps:F1} fps ({fullMs:F2} ms, {fullCalls} draw calls)"
-                + $" (target >= {MinFps}): {(fullFps >= MinFps ? "met" : "MISSED")}");
-            for (int q = E.Quality.Lowest; q <= E.Quality.Highest; q++)
+            Console.WriteLine($"render at {Host.Width}x{Host.Height}, {frames} frames a shot; fps; 3D = engine 3D only at quality {FirstRunQuality} without shadows or UI,"
+                + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality,"
+                + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  alloc B/frame  RSS MB  heap  verdict");
+            int missed = 0;
+            foreach (var (name, level) in scenes)
             {
-                E.Quality.Level = q;
-                double ms = Engine(renderer, Math.Max(30, frames / 3), withUi: true, out int c);
-                Console.WriteLine($"  whole frame at quality {q} ({E.Quality.Names[q]}): {1000 / ms,7:F1} fps ({c} draw calls)");
+                E.Quality.Level = FirstRunQuality;
+                if (level >= 0) E.SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
+                E.Scenes.LoadNow(level >= 0 ? GameScenes.GamePlay : GameScenes.MainMenu);
+                for (int i = 0; i < 60; i++) E.World.Step(1f / 60f);
+                var shots = ShotsOf();
+                var r = Measure(renderer, shots, frames);
+                long rss = Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024);
+                long heap = GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024);
+                double ratio = r.engine / r.bare, share = r.bare / r.full[FirstRunQuality];
+                var faults = new List<string>();
+                if (ratio > MaxRatio) faults.Add($"3D ratio > {MaxRatio}");
+                if (share < MinFullShare) faults.Add($"full < {MinFullShare} bare");
+                for (int q = E.Quality.Lowest; q < E.Quality.Highest; q++)
+                    if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
+                if (faults.Count > 0) missed++;
+                Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
+                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  "
+                    + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
+            Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
             return 0;
         }
         finally
@@ -77,37 +89,99 @@ public static unsafe class RenderBench
         }
     }
 
-    private static double Engine(SceneRenderer renderer, int frames, bool withUi, out int drawCalls)
+    private static double Fps(double ms) => 1000 / ms;
+
+    /// <summary>Fixed shots along the scene's longest road, a little behind and above it, looking down it; the scene's own camera when it has no road.</summary>
+    private static List<Shot> ShotsOf()
+    {
+        var road = RoadPath.All.Where(p => p.IsActiveAndEnabled && p.Points.Count >= 2).OrderByDescending(p => p.Length).FirstOrDefault();
+        var cam = E.Camera.Main;
+        if (road is null) return cam is null ? [] : [new Shot(cam.Transform.Position, cam.Transform.Rotation)];
+        var shots = new List<Shot>();
+        foreach (float at in ShotsAlongRoad)
+        {
+            var (p, t) = road.Sample(road.Length * at);
+            var flat = Vector3.Normalize(new Vector3(t.X, 0, t.Z) + new Vector3(0, 0, 1e-4f));
+            var eye = p - flat * 8f + Vector3.UnitY * 4f;
+            shots.Add(new Shot(eye, E.MathX.LookRotation(Vector3.Normalize(p + flat * 20f - eye))));
+        }
+        return shots;
+    }
+
+    private static (double engine, double bare, double shadowed, double[] full, double allocPerFrame) Measure(SceneRenderer renderer, List<Shot> shots, int frames)
+    {
+        var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
+        bool sunShadows = sun?.Shadows ?? false;
+        double engine = 0, bare = 0, shadowed = 0, alloc = 0;
+        var full = new double[E.Quality.Highest + 1];
+        foreach (var shot in shots)
+        {
+            // Like for like, interleaved so that the machine's load falls on both alike: the lit, fogged world alone, then the bare loop.
+            E.Quality.Level = FirstRunQuality;
+            if (sun != null) sun.Shadows = false;
+            engine += Engine(renderer, shot, frames, withUi: false, out _);
+            bare += Bare(shot, frames);
+            if (sun != null) sun.Shadows = sunShadows;
+            shadowed += Engine(renderer, shot, frames, withUi: false, out _);
+            for (int q = E.Quality.Lowest; q <= E.Quality.Highest; q++)
+            {
+                E.Quality.Level = q;
+                full[q] += Engine(renderer, shot, frames, withUi: true, out double bytes);
+                if (q == FirstRunQuality) alloc += bytes;
+            }
+        }
+        E.Quality.Level = FirstRunQuality;
+        int k = Math.Max(1, shots.Count);
+        return (engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k);
+    }
+
+    private static void Place(Shot shot)
+    {
+        var cam = E.Camera.Main;
+        if (cam is null) return;
+        cam.Transform.Position = shot.Position;
+        cam.Transform.Rotation = shot.Rotation;
+    }
+
+    /// <summary>Steps the world and draws each frame from the shot; milliseconds a frame and bytes allocated a frame.</summary>
+    private static double Engine(SceneRenderer renderer, Shot shot, int frames, bool withUi, out double bytesPerFrame)
     {
         void Draw()
         {
+            Place(shot); // after the scene's own camera scripts have moved it
             Raylib.BeginDrawing();
             renderer.RenderFrame(Host.Width, Host.Height);
             if (withUi) UiPainter.Draw(Host.Width, Host.Height);
             Raylib.EndDrawing();
             GpuCache.EndFrame();
         }
-        for (int i = 0; i < 20; i++) E.World.Step(1f / 60f, Draw);
+        for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, Draw);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, Draw);
         sw.Stop();
-        drawCalls = renderer.DrawCalls;
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         return sw.Elapsed.TotalMilliseconds / frames;
     }
 
-    /// <summary>The same meshes, shader, lights and camera drawn straight through Raylib, with nothing of the engine in the loop.</summary>
-    private static double Bare(int frames, out int meshCount)
+    /// <summary>What the engine draws from the shot (same culling), drawn straight through Raylib with the same shader and lights, nothing of the engine in the loop.</summary>
+    private static double Bare(Shot shot, int frames)
     {
+        Place(shot);
         var cam = E.Camera.Main!;
         var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
+        float aspect = Host.Width / (float)Host.Height, far = MathF.Min(cam.Far, E.Quality.DrawDistance);
+        var volume = new ViewVolume(cam, aspect, far);
         var items = new List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color color)>();
         foreach (var r in E.MeshRenderer.All)
         {
-            if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
-            foreach (var part in GpuCache.Mesh(r.Mesh).Parts)
-                items.Add((part, Matrix4x4.Transpose(r.Transform.WorldMatrix), GpuCache.ToRl(r.Color)));
+            if (r.Mesh is null || !r.IsActiveAndEnabled || (cam.CullingMask & (1 << (r.Object.Layer & 31))) == 0) continue;
+            var g = GpuCache.Mesh(r.Mesh);
+            var world = r.Transform.WorldMatrix;
+            var (centre, radius) = volume.Bounds(r, g.Center, g.Radius, world);
+            if (!volume.Sees(centre, radius)) continue;
+            foreach (var part in g.Parts) items.Add((part, Matrix4x4.Transpose(world), GpuCache.ToRl(r.Color)));
         }
-        meshCount = items.Count;
 
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         var material = Raylib.LoadMaterialDefault();
@@ -119,13 +193,12 @@ public static unsafe class RenderBench
         Set("ambientGround", new Vector3(E.SceneLighting.AmbientGround.R, E.SceneLighting.AmbientGround.G, E.SceneLighting.AmbientGround.B));
         Set("viewPos", cam.Transform.Position);
         Set("fogColor", new Vector3(cam.ClearColor.R, cam.ClearColor.G, cam.ClearColor.B));
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(E.SceneLighting.FogStart, E.SceneLighting.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(E.SceneLighting.EffectiveFogStart, E.SceneLighting.EffectiveFogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogOn"), 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightsOn"), 1, ShaderUniformDataType.Int);
 
-        var view = Matrix4x4.CreateTranslation(-cam.Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation))
-                   * Matrix4x4.CreateScale(1, 1, -1);
-        var proj = SceneRenderer.Perspective(cam.FieldOfView * E.MathX.Deg2Rad, Host.Width / (float)Host.Height, cam.Near, MathF.Min(cam.Far, E.Quality.DrawDistance));
+        var view = volume.View * Matrix4x4.CreateScale(1, 1, -1);
+        var proj = SceneRenderer.Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, volume.Near, far);
         var clear = GpuCache.ToRl(cam.ClearColor);
 
         void Frame()
@@ -156,7 +229,7 @@ public static unsafe class RenderBench
             Rlgl.DisableDepthTest();
             Raylib.EndDrawing();
         }
-        for (int i = 0; i < 20; i++) Frame();
+        for (int i = 0; i < 10; i++) Frame();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame();
         sw.Stop();

@@ -177,7 +177,18 @@ public static unsafe class GpuCache
         }
         for (int i = 0; i < tris.Count; i++) mesh.Indices[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref mesh, false);
+        // The card has the vertices now and the engine keeps its own mesh: a third copy in main memory would only hold RAM.
+        // The indices stay: Raylib draws a mesh indexed only while it has them.
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    private static void FreeCpuCopy(ref RlMesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -85,6 +85,8 @@ public static class Host
         KitsBridge.Install();
         // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
         if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
+        // A mission opened straight from the command line plays with the ads layer the start scene would have built.
+        if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
     }

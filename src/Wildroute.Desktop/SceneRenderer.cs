@@ -62,8 +62,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame(int width, int height)
     {
         DrawCalls = 0;
-        foreach (var cam in E.Camera.All.ToArray())
-            if (cam.Target != null && cam.IsActiveAndEnabled) RenderToTarget(cam);
+        // A copy, as drawing may run scripts that add or remove cameras; kept to spare a new array every frame.
+        targetCameras.Clear();
+        var cameras = E.Camera.All;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].Target != null && cameras[i].IsActiveAndEnabled) targetCameras.Add(cameras[i]);
+        foreach (var cam in targetCameras) RenderToTarget(cam);
+        targetCameras.Clear();
         ReleaseDroppedTargets();
 
         var main = E.Camera.Main;
@@ -152,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<E.RenderTexture> dropped = new();
+    private readonly List<E.Camera> targetCameras = new();
 
     private bool shadowsActive;
     private bool shadowsUnavailable;
@@ -164,11 +169,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowsActive = false;
         shadowLight = null;
         if (!E.Quality.Shadows || shadowsUnavailable) return;
-        foreach (var l in E.Light.All)
-            if (l.IsActiveAndEnabled && l.Kind == E.LightKind.Directional) { shadowLight = l; break; }
+        var lights = E.Light.All;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].IsActiveAndEnabled && lights[i].Kind == E.LightKind.Directional) { shadowLight = lights[i]; break; }
         if (shadowLight is null || !shadowLight.Shadows || shadowLight.Intensity <= 0) return;
 
-        int size = E.Quality.Level >= 3 ? 4096 : 2048;
+        // Texels of 10 cm (7 at the top level) under four- or nine-tap filtering: a bigger map costs the software
+        // renderers most of the shadow pass in clearing and filling it, and its memory, for edges few would notice.
+        int size = E.Quality.Level >= 3 ? 2048 : 1024;
         if (shadowSize != size)
         {
             UnloadShadowMap();
@@ -206,8 +214,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
         int lightMask = shadowLight.CullingMask;
-        foreach (var r in E.MeshRenderer.All)
+        var renderers = E.MeshRenderer.All;
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             var mesh = r.Mesh;
             if (mesh is null || !r.CastShadows || !r.IsActiveAndEnabled || r.Unlit || r.Color.A < 0.5f) continue;
             if ((lightMask & (1 << (r.Object.Layer & 31))) == 0) continue;
@@ -277,9 +287,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (drawSky) DrawSkyGradient(cam, width, height, clear);
 
         // View in the engine's left-handed frame, then z mirrored into the card's right-handed frame.
-        var view = Matrix4x4.CreateTranslation(-camPos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot));
+        var volume = new ViewVolume(cam, aspect, far);
+        var view = volume.View;
         var modelView = view * Matrix4x4.CreateScale(1, 1, -1);
-        float halfH = MathF.Max(1e-3f, cam.OrthographicSize), halfW = halfH * aspect;
+        float halfH = volume.HalfHeight, halfW = volume.HalfWidth;
         var proj = cam.Orthographic
             ? Orthographic(-halfW, halfW, -halfH, halfH, near, far)
             : Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
@@ -311,12 +322,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * E.MathX.Deg2Rad), tanX = tanY * aspect;
-        float secY = MathF.Sqrt(1 + tanY * tanY), secX = MathF.Sqrt(1 + tanX * tanX);
         int mask = cam.CullingMask;
         lastUnlit = lastFog = lastLights = -1;
-        foreach (var r in E.MeshRenderer.All)
+        var renderers = E.MeshRenderer.All;
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             var mesh = r.Mesh;
             if (mesh is null || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << (r.Object.Layer & 31))) == 0) continue;
@@ -324,19 +335,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (g.Parts.Length == 0) continue;
             var world = r.Transform.WorldMatrix;
             // Cull by bounding sphere against the view frustum and draw distance.
-            var centre = Vector3.Transform(Vector3.Transform(g.Center, world), view);
-            var s = r.Transform.LossyScale;
-            float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (centre.Z + radius < near || centre.Z - radius > far) continue;
-            if (cam.Orthographic)
-            {
-                if (MathF.Abs(centre.X) - radius > halfW || MathF.Abs(centre.Y) - radius > halfH) continue;
-            }
-            else
-            {
-                if (MathF.Abs(centre.X) - radius * secX > centre.Z * tanX) continue;
-                if (MathF.Abs(centre.Y) - radius * secY > centre.Z * tanY) continue;
-            }
+            var (centre, radius) = volume.Bounds(r, g.Center, g.Radius, world);
+            if (!volume.Sees(centre, radius)) continue;
 
             if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
             DrawRenderer(r, g.Parts, world);
@@ -396,8 +396,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         E.Light? sun = null;
         nearLights.Clear();
-        foreach (var l in E.Light.All)
+        var lights = E.Light.All;
+        for (int li = 0; li < lights.Count; li++)
         {
+            var l = lights[li];
             if (!l.IsActiveAndEnabled) continue;
             if (l.Kind == E.LightKind.Directional) { sun ??= l; continue; }
             float d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
@@ -461,11 +463,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(particleTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var em in emitters)
+        for (int ei = 0; ei < emitters.Count; ei++)
         {
+            var em = emitters[ei];
             if (!em.IsActiveAndEnabled) continue;
-            foreach (var p in em.Live)
+            var live = em.Live;
+            for (int pi = 0; pi < live.Count; pi++)
             {
+                var p = live[pi];
                 float h = p.Size * 0.5f;
                 var c = p.Color;
                 Rlgl.Color4ub(GpuCache.ToByte(c.R), GpuCache.ToByte(c.G), GpuCache.ToByte(c.B), GpuCache.ToByte(c.A));

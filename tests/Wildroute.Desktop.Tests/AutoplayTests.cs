@@ -9,7 +9,8 @@ public class AutoplayTests
     public void Headless_autoplay_wins_the_mission(int level)
     {
         var dir = HostProcess.TempDir();
-        var r = HostProcess.Run(["--headless", "--level", level.ToString(), "--autoplay", "--data-dir", dir]);
+        // Without any network interface where that can be arranged: the run is told it is online, and must not need more.
+        var r = HostProcess.Run(["--headless", "--level", level.ToString(), "--autoplay", "--data-dir", dir], wrapper: HostFaultTests.WithoutNetwork);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Contains($"started level {level}", lines);

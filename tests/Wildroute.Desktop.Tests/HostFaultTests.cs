@@ -8,6 +8,8 @@ public class HostFaultTests
     [InlineData("INT")]
     public void A_terminate_or_interrupt_signal_saves_the_settings_and_exits_cleanly(string signal)
     {
+        // Under a runner started in the background the host never sees an interrupt: nothing to observe.
+        if (signal == "INT" && HostProcess.InterruptIgnored) return;
         var dir = HostProcess.TempDir();
         // The level is written unsaved at start-up; only a save on the way out puts it on disk.
         var r = HostProcess.Run(["--headless", "--level", "2", "--data-dir", dir], timeoutSeconds: 60,
@@ -45,14 +47,10 @@ public class HostFaultTests
     }
 
     [Fact]
-    public void Autoplay_does_not_depend_on_the_machine_having_a_network()
+    public void The_network_the_game_sees_is_the_one_the_run_is_given()
     {
-        // A network namespace of its own has no interface up; where one cannot be made, the machine's network stands in.
-        string[]? isolated = CanIsolateNetwork() ? ["unshare", "-n"] : null;
-        var r = HostProcess.Run(["--headless", "--level", "0", "--autoplay", "--frames", "40000", "--data-dir", HostProcess.TempDir()], wrapper: isolated);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
-
-        // And the fixed answer is the one the game sees: offline covers the mission with the no-connection panel.
+        // Offline covers the mission with the no-connection panel, whatever the machine's own network; the autoplay
+        // tests run in a network namespace without interfaces where one can be made, and win all the same.
         var offline = HostProcess.Run(["--headless", "--level", "0", "--autoplay", "--frames", "900", "--data-dir", HostProcess.TempDir()], network: "offline");
         Assert.Equal(ExitCodes.AutoplayUnfinished, offline.ExitCode);
     }
@@ -64,6 +62,11 @@ public class HostFaultTests
         Assert.Equal(ExitCodes.BadOption, r.ExitCode);
         Assert.Contains(Wildroute.Platform.Engine.App.NetworkVariable, r.Errors);
     }
+
+    /// <summary>A wrapper that runs the host where no network interface is up, or null where none can be made.</summary>
+    public static string[]? WithoutNetwork => withoutNetwork.Value;
+
+    private static readonly Lazy<string[]?> withoutNetwork = new(() => CanIsolateNetwork() ? ["unshare", "-n"] : null);
 
     private static bool CanIsolateNetwork()
     {

@@ -108,6 +108,23 @@ internal static class HostProcess
         return new Result(p.ExitCode, output.ToString(), errors.ToString());
     }
 
+    /// <summary>
+    /// Whether this process ignores the interrupt signal, as anything started in the background does; a host
+    /// started from it inherits that and rightly ignores an interrupt too.
+    /// </summary>
+    public static bool InterruptIgnored
+    {
+        get
+        {
+            try
+            {
+                var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+                return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & 0b10) != 0;
+            }
+            catch (IOException) { return false; }
+        }
+    }
+
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "wildroute-tests", Guid.NewGuid().ToString("N"));

@@ -55,14 +55,12 @@ public class AdBreak : Behaviour
     /// <summary>At most one ad panel at a time, none over a level panel or a full-screen ad, and only while the game runs.</summary>
     private bool MayComeUp()
     {
-        foreach (var p in WaitFor)
-            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return false;
-        if (AdsManager.LevelPanelShown()) return false;
+        if (AdsManager.AnyShown(WaitFor) || AdsManager.LevelPanelShown()) return false;
         if (AdsManager.Instance is { FullScreenAdUp: true }) return false;
         return Clock.TimeScale > 0;
     }
 
-    private static bool LevelLeaving() => Core.LevelManager.instance is { IsAlive: true, IsLeaving: true };
+    private static bool LevelLeaving() => AdsManager.LevelLeaving();
 
     /// <summary>Whether a break is waiting for another ad panel to go.</summary>
     public bool IsDue => due;

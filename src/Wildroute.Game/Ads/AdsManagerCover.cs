@@ -113,9 +113,20 @@ public partial class AdsManager
     /// <summary>Whether the gameplay scene is on its way out or held by one of its panels: no ad panel may come up then.</summary>
     internal static bool LevelBusy()
     {
-        var lm = LevelManager.instance;
-        return lm is { IsAlive: true } && (lm.IsLeaving || LevelPanelShown());
+        return LevelLeaving() || LevelPanelShown();
     }
 
     private static bool Shown(SceneObject? o) => SceneObject.Exists(o) && o!.ActiveInHierarchy;
+
+    /// <summary>Whether any of these panels shows now.</summary>
+    internal static bool AnyShown(IEnumerable<SceneObject?>? panels)
+    {
+        if (panels is null) return false;
+        foreach (var p in panels)
+            if (Shown(p)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the gameplay scene is on its way out (next, restart or menu chosen).</summary>
+    internal static bool LevelLeaving() => LevelManager.instance is { IsAlive: true, IsLeaving: true };
 }

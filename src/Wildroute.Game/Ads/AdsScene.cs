@@ -23,10 +23,10 @@ public static class AdsScene
 
     /// <summary>
     /// Where the offer card and the ad-break card sit: at the right edge, between the pause and skip
-    /// buttons above and the pedals below, so that neither covers a control.
+    /// buttons above and the pedals below, right of the look pad, so that neither covers a control.
     /// </summary>
     public static readonly Vector2 CardPosition = new(-24, 30);
-    public static readonly Vector2 CardSize = new(340, 240);
+    public static readonly Vector2 CardSize = new(330, 240);
 
     /// <summary>
     /// The connectivity overlay: a canvas kept across loads with the no-internet panel. A scene after

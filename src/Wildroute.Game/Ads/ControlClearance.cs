@@ -25,6 +25,8 @@ public static class ControlClearance
     private static void Walk(SceneObject o, List<UiRectArea> found)
     {
         if (!o.ActiveInHierarchy) return;
+        // A look-around pad is a drag region under the controls, not a control: a card may cover part of it.
+        if (o.GetComponent<Wildroute.Game.Core.LookRegion>() != null) return;
         if (o.GetComponent<UiRect>() is { } rect)
         {
             bool control = false, takesPointer = false;

@@ -73,21 +73,13 @@ public class PannelTimerManager : Behaviour
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Saved TrackIndex: {0}", trackIndex));
     }
 
-    private bool AnyFailPannelActive()
-    {
-        if (FailPannel is null) return false;
-        foreach (var p in FailPannel)
-            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool AnyFailPannelActive() => AdsManager.AnyShown(FailPannel);
 
     private bool PannelShown => SceneObject.Exists(Pannel) && Pannel!.ActiveInHierarchy;
 
     private bool MayComeUp()
     {
-        foreach (var p in WaitFor)
-            if (SceneObject.Exists(p) && p!.ActiveInHierarchy) return false;
-        if (AdsManager.LevelBusy()) return false;
+        if (AdsManager.AnyShown(WaitFor) || AdsManager.LevelBusy()) return false;
         return AdsManager.Instance is not { FullScreenAdUp: true };
     }
 

@@ -68,6 +68,8 @@ public sealed class LevelSite
         var rng = new Random(seed * 7919 + 13);
         var trees = new MeshBuilder();
         var rocks = new MeshBuilder();
+        // The forest is one mesh without colliders: the driving camera learns from these where trees and boulders stand.
+        var sight = new List<SightColumn>();
         var t = Terrain;
         for (int i = 0; i < 420; i++)
         {
@@ -78,9 +80,23 @@ public sealed class LevelSite
             var p = new Vector3(x, t.Height(x, z) - 0.15f, z);
             double kind = rng.NextDouble();
             float size = 0.8f + (float)rng.NextDouble() * 0.7f;
-            if (kind < 0.55) Props.AddPine(trees, p, size * (Theme.Snowy ? 1.1f : 1f), Theme, rng);
-            else if (kind < 0.78 && !Theme.Snowy) Props.AddBroadleaf(trees, p, size, Theme, rng);
-            else if (kind < 0.9) Props.AddRock(rocks, p, 0.7f + (float)rng.NextDouble() * 1.6f, Theme, rng);
+            if (kind < 0.55)
+            {
+                float pine = size * (Theme.Snowy ? 1.1f : 1f);
+                Props.AddPine(trees, p, pine, Theme, rng);
+                sight.Add(new SightColumn(p + new Vector3(0, 0.8f * pine, 0), 1.3f * pine, 5.4f * pine));
+            }
+            else if (kind < 0.78 && !Theme.Snowy)
+            {
+                Props.AddBroadleaf(trees, p, size, Theme, rng);
+                sight.Add(new SightColumn(p + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
+            }
+            else if (kind < 0.9)
+            {
+                float rock = 0.7f + (float)rng.NextDouble() * 1.6f;
+                Props.AddRock(rocks, p, rock, Theme, rng);
+                if (rock > 1.2f) sight.Add(new SightColumn(p, 0.9f * rock, 0.7f * rock));
+            }
             else Props.AddBush(trees, p + new Vector3(0, 0.3f, 0), 0.8f + (float)rng.NextDouble() * 0.6f, Theme, rng);
         }
         // Stones at the roadside make the track read as a track.
@@ -91,7 +107,7 @@ public sealed class LevelSite
             if (NearPond(x, z, 1f)) continue;
             Props.AddRock(rocks, new Vector3(x, t.Height(x, z), z), 0.35f + (float)rng.NextDouble() * 0.4f, Theme, rng);
         }
-        Add("Trees", trees);
+        Add("Trees", trees).AddComponent<SightBlocker>().Columns.AddRange(sight);
         Add("Rocks", rocks);
     }
 

@@ -79,7 +79,12 @@ public class LevelManager : Behaviour
     protected override void OnFrame()
     {
         if (SceneObject.Exists(currentcar) && CurrentPlayerTrafficPos != null)
+        {
             CurrentPlayerTrafficPos.Position = currentcar!.Transform.Position;
+            // A vehicle put away for a cut-scene is in nobody's way: traffic drives on rather than queue for it.
+            if (CurrentPlayerTrafficPos.Object.ActiveSelf != currentcar.ActiveInHierarchy)
+                CurrentPlayerTrafficPos.Object.SetActive(currentcar.ActiveInHierarchy);
+        }
     }
 
     protected override void OnDisable()

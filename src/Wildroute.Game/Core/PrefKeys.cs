@@ -20,6 +20,9 @@ public static class PrefKeys
     public const string LastFreeTurnTimeTicks = "LastFreeTurnTimeTicks";
     public const string IsFirstTimePlaying = "IsFirstTimePlaying";
     public const string PannelTimer_TrackIndex = "PannelTimer_TrackIndex";
+    /// <summary>The objective flow's own progress, kept apart from the story's "CurrentLevel" and "UnlockedLevels".</summary>
+    public const string ObjectiveCurrentLevel = "ObjectiveCurrentLevel";
+    public const string ObjectiveUnlockedLevels = "ObjectiveUnlockedLevels";
 
     /// <summary>Read defaults where a reader gives none of its own.</summary>
     public const float DefaultMusicVolume = 0.25f;

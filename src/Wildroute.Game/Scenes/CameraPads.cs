@@ -26,6 +26,7 @@ public static class CameraPads
         var pad = Image(parent, name, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height),
             Color.White.WithAlpha(0.05f), anchor: UiAnchor.BottomLeft, cornerRadius: 24, takesPointer: true);
         pad.Rect!.Pivot = Vector2.Zero;
+        pad.Object.AddComponent<LookRegion>();
         Text(pad, "Hint", hint, new Vector2(0, 8), new Vector2(area.Width, 30), 16, color: Color.White.WithAlpha(0.55f), anchor: UiAnchor.Bottom);
         // Under the other controls of its group, so a button over it takes its own press.
         pad.Transform.SetAsFirstSibling();

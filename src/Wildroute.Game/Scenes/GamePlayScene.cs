@@ -163,7 +163,7 @@ public static class GamePlayScene
     /// <summary>The kit's on-screen driving controls (pedals, handbrake, steering in the chosen control mode).</summary>
     private static SceneObject BuildControls(Canvas hud) => MobileControls.Build(hud.Object, Names.Controls).Object;
 
-    private static UiImage Dialog(Canvas panels, string name, string title, string subtitle, Color accent, out SceneObject buttons)
+    internal static UiImage Dialog(Canvas panels, string name, string title, string subtitle, Color accent, out SceneObject buttons)
     {
         var panel = Panel(panels, name);
         panel.Object.SetActive(false);
@@ -220,7 +220,7 @@ public static class GamePlayScene
         return panel.Object;
     }
 
-    private static SceneObject BuildLoadingScreen(Canvas canvas)
+    internal static SceneObject BuildLoadingScreen(Canvas canvas)
     {
         // Opaque and taking the pointer: nothing beneath can be pressed while a scene change is pending.
         var screen = Panel(canvas, Names.LoadingScreen, UiTheme.DeepGreen, blocking: true);

@@ -14,5 +14,6 @@ public static class GameScenes
         Scenes.Register(GamePlay, GamePlayScene.Build);
 
         TestDriveScene.Register();
+        CoursesScene.Register();
     }
 }

@@ -63,6 +63,7 @@ public static class MainMenuScene
         switcher.LoadingScreenUI = loadingScreen;
         levels.Loading = gameLoading;
         levels.levelselectUI = list;
+        mode.GetComponentInChildren<CourseSelection>(includeInactive: true)!.Loading = gameLoading;
         menu.coins = coinLabels.ToArray();
 
         return new Parts(canvas, menu, switcher, levels, main, mode, levelsUI, list, settings, exit, loadingScreen, gameLoading,
@@ -104,14 +105,43 @@ public static class MainMenuScene
         coins.Add(CoinBadge(panel));
         buttons["ModeBackButton"] = BackButton(panel, switcher.BackToMainMenu);
 
-        var card = Image(panel, "StoryCard", MenuTheme.Panel, At(0.5f, 0.5f, 0, -20, 560, 400), radius: 24, blocks: true).Object;
+        var card = Image(panel, "StoryCard", MenuTheme.Panel, At(0.5f, 0.5f, -300, -20, 560, 400), radius: 24, blocks: true).Object;
         Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(500, 4), new(0.5f, 1f)), radius: 2);
         Text(card, "Title", "STORY", 64, MenuTheme.Text, At(0.5f, 1f, 0, -45, 500, 80), bold: true);
         Text(card, "Body", "Ten missions, from a trip to the shop to the final drive. Each one opens the next.",
             26, MenuTheme.SoftText, At(0.5f, 1f, 0, -140, 480, 90));
         buttons["StoryButton"] = Button(card, "StoryButton", "Select Mission", MenuTheme.Go, At(0.5f, 0f, 0, 70, 380, 80), 34,
             switcher.ContinueToLevelSelection);
+        CourseCard(panel, buttons);
         return panel;
+    }
+
+    /// <summary>The second mode: the objective courses, each opened by its own button once unlocked.</summary>
+    private static void CourseCard(SceneObject panel, Dictionary<string, UiButton> buttons)
+    {
+        var card = Image(panel, "CourseCard", MenuTheme.Panel, At(0.5f, 0.5f, 300, -20, 560, 400), radius: 24, blocks: true).Object;
+        Image(card, "Edge", MenuTheme.Accent, r => r.At(new(0.5f, 1f), new(0, -14), new(500, 4), new(0.5f, 1f)), radius: 2);
+        Text(card, "Title", "COURSES", 64, MenuTheme.Text, At(0.5f, 1f, 0, -45, 500, 80), bold: true);
+        Text(card, "Body", "Clear every gate on the proving ground, and mind the jeep's health.",
+            26, MenuTheme.SoftText, At(0.5f, 1f, 0, -140, 480, 90));
+        var courses = CoursesScene.Courses;
+        var courseButtons = new UiButton[courses.Length];
+        var locks = new SceneObject[courses.Length];
+        CourseSelection? selection = null;
+        for (int i = 0; i < courses.Length; i++)
+        {
+            int index = i;
+            float x = (i - (courses.Length - 1) / 2f) * 172;
+            var b = Button(card, $"Course{i + 1}Button", "", MenuTheme.Go, At(0.5f, 0f, x, 70, 160, 100), 22, () => selection!.PlayCourse(index));
+            Text(b.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, MenuTheme.Text, At(0.5f, 1f, 0, -4, 150, 50), bold: true);
+            Text(b.Object, "Name", courses[i].Title, 22, MenuTheme.Text, At(0.5f, 0f, 0, 8, 150, 32), bold: true);
+            var locked = Image(b.Object, "Lock", Color.Hex("#0c1a10d0"), r => r.Stretch(), radius: 14).Object;
+            Text(locked, "Label", "LOCKED", 22, MenuTheme.SoftText, r => r.Stretch(), bold: true);
+            buttons[$"Course{i + 1}Button"] = b;
+            courseButtons[i] = b;
+            locks[i] = locked;
+        }
+        selection = card.AddComponent<CourseSelection>(c => { c.courseButtons = courseButtons; c.Locks = locks; });
     }
 
     private static (SceneObject panel, SceneObject list, LevelSelection levels, List<UiButton> levelButtons) LevelPanel(

@@ -54,7 +54,8 @@ public static class PauseCards
 
     private static UiImage Card(SceneObject panel, string name, float x, string title)
     {
-        var card = Image(panel, name, new Vector2(x, 10), new Vector2(290, 430), UiTheme.Panel, cornerRadius: 22);
+        // High enough to leave the bottom-left corner to the medium rectangle shown while paused.
+        var card = Image(panel, name, new Vector2(x, 110), new Vector2(290, 430), UiTheme.Panel, cornerRadius: 22);
         Text(card, "Title", title, new Vector2(0, 175), new Vector2(260, 50), UiTheme.BodySize, bold: true);
         return card;
     }

@@ -47,24 +47,13 @@ public static class TestDriveScene
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Color.Rgb(255, 244, 226), Intensity = 1.1f });
 
-        var world = new SceneObject("World");
-        BuildTerrain(world, road);
-        var roadObj = BuildRoad(world, road);
-        BuildBridges(world, road);
-        BuildRiver(world);
-        BuildRamp(world);
-        BuildTrees(world, roadObj.GetComponent<RoadPath>()!);
+        BuildGround(new SceneObject("World"), road);
 
         // The jeep on the east straight, heading north.
         var jeep = VehicleFactory.Jeep(name: JeepName);
         jeep.Transform.SetPositionAndRotation(new Vector3(115f + 1.9f, 0.5f, -40f), Quaternion.Identity);
 
-        var camObj = new SceneObject("Main Camera");
-        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(140, 194, 236) });
-        camObj.AddComponent<AudioListener>();
-        var follow = camObj.AddComponent<FollowCamera>(f => { f.Distance = 9f; f.Height = 3.2f; f.AutoFocus = true; });
-        follow.SetTarget(jeep);
-        follow.Snap();
+        DrivingCamera(jeep);
 
         // Traffic round the jeep.
         var proxy = new SceneObject("TrafficPlayerProxy");
@@ -73,6 +62,31 @@ public static class TestDriveScene
         spawner.AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy.Transform; s.MaxCars = 6; });
 
         BuildInterface(jeep.GetComponent<VehicleController>()!);
+    }
+
+    /// <summary>The main camera, following <paramref name="vehicle"/> from behind.</summary>
+    public static FollowCamera DrivingCamera(SceneObject vehicle)
+    {
+        var camObj = new SceneObject("Main Camera");
+        camObj.AddComponent(new Camera { FieldOfView = 62, Far = 900, ClearColor = Color.Rgb(140, 194, 236) });
+        camObj.AddComponent<AudioListener>();
+        var follow = camObj.AddComponent<FollowCamera>(f => { f.Distance = 9f; f.Height = 3.2f; f.AutoFocus = true; });
+        follow.SetTarget(vehicle);
+        follow.Snap();
+        return follow;
+    }
+
+    /// <summary>The proving ground under <paramref name="world"/>: terrain, the loop road, bridges, river, ramp and trees.</summary>
+    public static RoadPath BuildGround(SceneObject world, List<Vector3>? road = null)
+    {
+        road ??= RoadPoints();
+        BuildTerrain(world, road);
+        var path = BuildRoad(world, road).GetComponent<RoadPath>()!;
+        BuildBridges(world, road);
+        BuildRiver(world);
+        BuildRamp(world);
+        BuildTrees(world, path);
+        return path;
     }
 
     private static float Hills(float x, float z)

@@ -9,7 +9,7 @@ namespace Wildroute.Game.Testing;
 /// A vehicle that makes no headway is moved close to its goal, as a last resort that no person has: every
 /// use is counted in <see cref="LastResorts"/>, and a run that needed one does not count as played.
 /// </summary>
-public sealed class ScriptedPlayer : Behaviour
+public sealed partial class ScriptedPlayer : Behaviour
 {
     /// <summary>Game seconds without any step before the run counts as stuck.</summary>
     public const float IdleLimit = 300f;
@@ -70,6 +70,7 @@ public sealed class ScriptedPlayer : Behaviour
     protected override void OnFrame()
     {
         if (Outcome.HasValue) return;
+        if (PlayCourse()) return;
         var lm = LevelManager.instance;
         if (lm is null || !SceneObject.Exists(lm)) { CheckIdle(); return; }
 
@@ -148,7 +149,11 @@ public sealed class ScriptedPlayer : Behaviour
     private void Drive(LevelManager lm)
     {
         if (SteerRaft()) return;
-        var carObject = SceneObject.Exists(lm.currentcar) ? lm.currentcar : InHand(lm);
+        DriveVehicle(SceneObject.Exists(lm.currentcar) ? lm.currentcar : InHand(lm));
+    }
+
+    private void DriveVehicle(SceneObject? carObject)
+    {
         var car = SceneObject.Exists(carObject) ? carObject!.GetComponent<VehicleController>() : null;
         var next = NearestGoal(carObject);
         if (next != goal)

@@ -114,6 +114,9 @@ public static class App
     private static NetworkReachability lastScan;
     private static double lastScanAt = double.NegativeInfinity;
 
+    /// <summary>The interface scan itself, behind the one-second cache (tests count its calls).</summary>
+    public static Func<NetworkReachability> InterfaceScan { get; set; } = ScanInterfaces;
+
     /// <summary>From the machine's interfaces: any up, non-loopback interface with an address counts.</summary>
     public static NetworkReachability Reachability
     {
@@ -122,7 +125,7 @@ public static class App
             if (ReachabilityOverride != null) return ReachabilityOverride();
             double now = Clock.RealTime;
             if (now >= lastScanAt && now - lastScanAt < ReachabilityScanSeconds) return lastScan;
-            lastScan = ScanInterfaces();
+            lastScan = InterfaceScan();
             lastScanAt = now;
             return lastScan;
         }
@@ -185,5 +188,6 @@ public static class App
         QuitRequestedEvent = null;
         ScreenNeverSleeps = false;
         lastScanAt = double.NegativeInfinity;
+        InterfaceScan = ScanInterfaces;
     }
 }

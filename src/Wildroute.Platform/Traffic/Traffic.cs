@@ -15,10 +15,10 @@ public class RoadPath : Behaviour
     public float SpeedLimit = 45f;
 
     private static readonly List<RoadPath> all = new();
-
-    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
-    static RoadPath() => World.Resetting += all.Clear;
     public static IReadOnlyList<RoadPath> All => all;
+
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RoadPath() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
@@ -113,6 +113,10 @@ public class TrafficSpawner : Behaviour
 
     private readonly List<TrafficCar> cars = new();
     private float untilSpawn;
+    private Vector3 lastPlayer;
+
+    /// <summary>Seconds the player has stood (nearly) still.</summary>
+    public float PlayerStill { get; private set; }
 
     public IReadOnlyList<TrafficCar> Cars => cars;
 
@@ -135,6 +139,11 @@ public class TrafficSpawner : Behaviour
         cars.RemoveAll(c => !SceneObject.Exists(c));
         if (PlayerProxy is null || !SceneObject.Exists(PlayerProxy.Object)) return;
         var player = PlayerProxy.Position;
+        if (Clock.Delta > 0)
+        {
+            PlayerStill = Flat(player - lastPlayer) < 0.5f * Clock.Delta ? PlayerStill + Clock.Delta : 0;
+            lastPlayer = player;
+        }
         for (int i = cars.Count - 1; i >= 0; i--)
         {
             var c = cars[i];
@@ -176,7 +185,8 @@ public class TrafficSpawner : Behaviour
         return false;
     }
 
-    internal Vector3? PlayerPosition => PlayerProxy != null && SceneObject.Exists(PlayerProxy.Object) ? PlayerProxy.Position : null;
+    /// <summary>Where the player stands in traffic's way; none while the proxy is inactive (the vehicle is off the road, say in a cut-scene).</summary>
+    internal Vector3? PlayerPosition => PlayerProxy != null && SceneObject.Exists(PlayerProxy.Object) && PlayerProxy.Object.ActiveInHierarchy ? PlayerProxy.Position : null;
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
@@ -214,7 +224,10 @@ public class TrafficSpawner : Behaviour
     }
 }
 
-/// <summary>One AI car: drives its lane at the road's speed, eases off behind anything ahead in its lane.</summary>
+/// <summary>
+/// One AI car: drives its lane at the road's speed and eases off behind anything ahead in its lane. Held up by a
+/// player standing in the lane, it goes round once the way beside is clear, then moves back into its lane.
+/// </summary>
 public class TrafficCar : Behaviour
 {
     public RoadPath? Road { get; private set; }
@@ -228,13 +241,30 @@ public class TrafficCar : Behaviour
     public float LookAhead = 25f;
     /// <summary>Gap it keeps when stopped behind something.</summary>
     public float StopGap = 7f;
+    /// <summary>How near the car's path the player must be to hold it up.</summary>
+    public float PlayerClearance = 2.2f;
+    /// <summary>Seconds held up by a player standing still before it goes round.</summary>
+    public float PassAfter = 3f;
     public bool Finished { get; private set; }
+    /// <summary>The car it is slowing for, if any.</summary>
+    public TrafficCar? Following { get; private set; }
+    /// <summary>Whether the player's vehicle is what it is slowing for.</summary>
+    public bool WaitsForPlayer { get; private set; }
+    /// <summary>How far it has moved out of its lane's middle, to its left (negative: to its right), in metres.</summary>
+    public float Swing { get; private set; }
+    /// <summary>Whether it is on its way round the player.</summary>
+    public bool Passing { get; private set; }
+
+    /// <summary>Two cars whose lines along the road lie closer than this are in each other's way.</summary>
+    private const float CarWidth = 2.1f;
+    private const float SwingRate = 1.2f;
 
     private TrafficSpawner? spawner;
+    private float swingTarget;
+    private float heldByPlayer;
     private static readonly List<TrafficCar> all = new();
 
-    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
-    static TrafficCar() => World.Resetting += all.Clear;
+    static TrafficCar() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);
@@ -246,51 +276,166 @@ public class TrafficCar : Behaviour
         Direction = direction >= 0 ? 1 : -1;
         spawner = owner;
         Speed = road.SpeedLimit * 0.8f;
+        Swing = swingTarget = 0;
+        Passing = false;
+        heldByPlayer = 0;
         Pose(snap: true);
     }
+
+    /// <summary>Signed distance of its line from the road's centre line, to the right of the road's own direction.</summary>
+    private float Line => Direction * (Road!.LaneOffset - Swing);
 
     protected internal override void OnPhysicsStep()
     {
         if (Road is null || !SceneObject.Exists(Road)) return;
         float dt = Clock.FixedStep;
         float gap = GapAhead();
+        PlanPass(dt);
         float target = Road.SpeedLimit;
+        // Swinging out round the player it creeps closer than it would stop behind a car.
+        float stop = Passing ? StopGap * 0.6f : StopGap;
         if (gap < LookAhead)
-            target = MathF.Min(target, MathF.Max(0, (gap - StopGap) / MathF.Max(1f, LookAhead - StopGap)) * Road.SpeedLimit);
+            target = MathF.Min(target, MathF.Max(0, (gap - stop) / MathF.Max(1f, LookAhead - stop)) * Road.SpeedLimit);
+        if (Passing || MathF.Abs(Swing) > 0.05f) target = MathF.Min(target, Road.SpeedLimit * 0.5f);
         float rate = target < Speed ? Braking : Acceleration;
         Speed = MathX.MoveTowards(Speed, target, rate * 3.6f * dt);
+        Swing = MathX.MoveTowards(Swing, swingTarget, SwingRate * dt);
         DistanceAlong += Direction * Speed / 3.6f * dt;
         if (!Road.Loop && (DistanceAlong < 0 || DistanceAlong > Road.Length)) { Finished = true; return; }
         Pose(snap: false);
     }
 
-    /// <summary>The distance to the nearest thing ahead in this lane: another car or the player.</summary>
+    /// <summary>
+    /// The distance to the nearest thing ahead in its way: another car or the player. Cars on the same road are
+    /// ordered along it and kept apart by their lines, so an oncoming car in the other lane, even across a bend,
+    /// never holds this one up; one coming round the player in this lane does, and it never waits for this one.
+    /// </summary>
     private float GapAhead()
     {
-        var pos = Transform.Position;
+        Following = null;
+        WaitsForPlayer = false;
+        float best = float.MaxValue;
+        float length = Road!.Loop ? Road.Length : 0;
+        foreach (var c in all)
+        {
+            if (c == this || !c.IsActiveAndEnabled || c.Finished) continue;
+            float ahead = c.Road == Road ? LaneGap(c, length) : CrossGap(c);
+            if (ahead < best) { best = ahead; Following = c; }
+        }
+        if (PlayerAhead(length) is float p && p < best)
+        {
+            best = p;
+            Following = null;
+            WaitsForPlayer = true;
+        }
+        return best;
+    }
+
+    /// <summary>How far ahead the player stands in this car's way (at its present swing), or null.</summary>
+    private float? PlayerAhead(float loopLength)
+    {
+        if (spawner?.PlayerPosition is not Vector3 player) return null;
+        var (ps, _) = Road!.Nearest(player);
+        float ahead = Along(ps, loopLength);
+        if (ahead == float.MaxValue) return null;
+        return MathF.Abs(PlayerSide(player, ps) - Swing) < PlayerClearance ? ahead : null;
+    }
+
+    /// <summary>Where the player stands across the road, measured like <see cref="Swing"/> from this car's lane middle.</summary>
+    private float PlayerSide(Vector3 player, float ps)
+    {
+        var (lane, heading) = Road!.LanePoint(ps, Direction);
+        var left = new Vector3(-heading.Z, 0, heading.X);
+        return Vector3.Dot(player - lane, left);
+    }
+
+    /// <summary>
+    /// Goes round a player who stands still in its way: to whichever side needs the smaller move and is free, the
+    /// far lane only while no oncoming car is near. Back into its lane once the player is behind it.
+    /// </summary>
+    private void PlanPass(float dt)
+    {
+        var player = spawner?.PlayerPosition;
+        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > 1f ? heldByPlayer + dt : 0;
+        if (Passing)
+        {
+            if (player is not Vector3 pp) { EndPass(); return; }
+            var (ps, _) = Road!.Nearest(pp);
+            float behind = (DistanceAlong - ps) * Direction;
+            if (behind > StopGap || MathF.Abs(PlayerSide(pp, ps)) > PlayerClearance + 1f) EndPass();
+            return;
+        }
+        if (heldByPlayer < PassAfter || player is not Vector3 at) return;
+        var (s, _) = Road!.Nearest(at);
+        float side = PlayerSide(at, s);
+        float need = PlayerClearance + 0.4f;
+        float maxLeft = Road.LaneOffset * 2f + 1f, maxRight = 1.5f;
+        float left = side + need, right = side - need;
+        bool leftOk = left <= maxLeft && (left < Road.LaneOffset * 0.5f || OncomingClear());
+        bool rightOk = right >= -maxRight;
+        if (!leftOk && !rightOk) return;
+        swingTarget = rightOk && (!leftOk || -right < left) ? right : left;
+        Passing = true;
+    }
+
+    private void EndPass()
+    {
+        Passing = false;
+        swingTarget = 0;
+    }
+
+    /// <summary>No oncoming car on this road within the stretch a pass takes.</summary>
+    private bool OncomingClear()
+    {
+        foreach (var c in all)
+        {
+            if (c == this || c.Road != Road || c.Direction == Direction || !c.IsActiveAndEnabled || c.Finished) continue;
+            float ahead = (c.DistanceAlong - DistanceAlong) * Direction;
+            if (ahead > -StopGap && ahead < 90f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>How far ahead along this car's lane a distance along the road lies; MaxValue when behind or beyond sight.</summary>
+    private float Along(float s, float loopLength)
+    {
+        float ahead = (s - DistanceAlong) * Direction;
+        if (loopLength > 0) ahead = ((ahead % loopLength) + loopLength) % loopLength;
+        return ahead > 0 && ahead <= LookAhead ? ahead : float.MaxValue;
+    }
+
+    private float LaneGap(TrafficCar c, float loopLength)
+    {
+        if (MathF.Abs(c.Line - Line) >= CarWidth) return float.MaxValue;
+        // Round the player, the oncoming lane was clear when it swung out: whoever comes now waits for it.
+        if (c.Direction != Direction && Passing) return float.MaxValue;
+        return Along(c.DistanceAlong, loopLength);
+    }
+
+    /// <summary>A car on another road counts when it is in front and going this car's way (a crossing or a merge).</summary>
+    private float CrossGap(TrafficCar c)
+    {
         var fwd = Transform.Forward;
         fwd.Y = 0;
         if (fwd.LengthSquared() < 1e-6f) return float.MaxValue;
         fwd = Vector3.Normalize(fwd);
-        float best = float.MaxValue;
-        void Consider(Vector3 other)
-        {
-            var d = other - pos;
-            d.Y = 0;
-            float ahead = Vector3.Dot(d, fwd);
-            if (ahead <= 0 || ahead > LookAhead) return;
-            float side = MathF.Abs(Vector3.Dot(d, new Vector3(fwd.Z, 0, -fwd.X)));
-            if (side > 1.8f) return;
-            best = MathF.Min(best, ahead);
-        }
-        foreach (var c in all) if (c != this && c.IsActiveAndEnabled) Consider(c.Transform.Position);
-        if (spawner?.PlayerPosition is Vector3 player) Consider(player);
-        return best;
+        if (Vector3.Dot(c.Transform.Forward, fwd) <= 0) return float.MaxValue; // oncoming: its own lane
+        var d = c.Transform.Position - Transform.Position;
+        d.Y = 0;
+        float ahead = Vector3.Dot(d, fwd);
+        if (ahead <= 0 || ahead > LookAhead) return float.MaxValue;
+        float side = MathF.Abs(Vector3.Dot(d, new Vector3(fwd.Z, 0, -fwd.X)));
+        return side > 1.8f ? float.MaxValue : ahead;
     }
 
     private void Pose(bool snap)
     {
         var (p, heading) = Road!.LanePoint(DistanceAlong, Direction);
+        var left = new Vector3(-heading.Z, 0, heading.X);
+        p += left * Swing;
+        // Moving across the road, it faces a little the way it goes.
+        float across = MathF.Abs(swingTarget - Swing) > 0.01f ? MathF.Sign(swingTarget - Swing) * SwingRate : 0;
+        heading = Vector3.Normalize(heading * MathF.Max(Speed / 3.6f, 2f) + left * across);
         // Search from a little above the road and the car, so a hill between path points is found but a bridge overhead is not.
         float top = MathF.Max(p.Y, snap ? p.Y : Transform.Position.Y) + 5f;
         p.Y = GroundAt(p, top) ?? p.Y;
@@ -302,5 +447,14 @@ public class TrafficCar : Behaviour
     }
 
     private float? GroundAt(Vector3 p, float below)
-        => Physics.SampleGround(p.X, p.Z, below, out var hit, Object) ? hit.Height : null;
+    {
+        // Other cars are not road: look on down past any moving thing found, so a car never climbs onto another.
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.SampleGround(p.X, p.Z, below, out var hit, Object)) return null;
+            if (hit.Collider.AttachedBody is null) return hit.Height;
+            below = hit.Height - 0.01f;
+        }
+        return null;
+    }
 }

@@ -3,8 +3,9 @@ using Wildroute.Platform.Engine;
 namespace Wildroute.Platform.Vehicles;
 
 /// <summary>
-/// The driving camera: sits behind and above the followed vehicle, swings round after its heading with a little lag,
-/// and never dips into the ground between itself and the vehicle.
+/// The driving camera: sits behind and above the followed vehicle, swings round after its heading with a little lag
+/// and leads a little into bends, never dips into the ground between itself and the vehicle, and comes in front of
+/// whatever would hide the vehicle (a building, a tree, a rock), though never into the vehicle's body.
 /// </summary>
 public class FollowCamera : Behaviour
 {
@@ -25,12 +26,28 @@ public class FollowCamera : Behaviour
     public float GroundClearance = 0.7f;
     /// <summary>Height above the vehicle's origin that the camera looks at.</summary>
     public float LookHeight = 1.2f;
+    /// <summary>How far into a bend it looks, in degrees of the vehicle's turn ahead, at most.</summary>
+    public float LeadAngle = 12f;
+    /// <summary>Seconds of the vehicle's turning it looks ahead by.</summary>
+    public float LeadTime = 0.5f;
+    /// <summary>Nearest it comes to the point it looks at when something stands in the way.</summary>
+    public float MinDistance = 3f;
+    /// <summary>Things no bigger than this (posts, pickups) may stand in the view.</summary>
+    public float SmallestBlocker = 1.2f;
+    /// <summary>How quickly it moves back out, in metres a second, once the view behind is clear again.</summary>
+    public float EaseOut = 5f;
 
     private SceneObject? targetObject;
     private VehicleController? lastVehicle;
     private Vector3 velocity;
     private float heading;
     private float focus;
+    private float lead;
+    /// <summary>Where it would be with nothing in the way; the shown place is this, pulled in as far as needed.</summary>
+    private Vector3 free;
+    private float reach = float.MaxValue;
+    private bool placed;
+    private Vector3 shown;
 
     /// <summary>The scene object followed when it carries no vehicle controller.</summary>
     public SceneObject? Target => FollowedVehicle != null ? FollowedVehicle.Object : targetObject;
@@ -49,9 +66,13 @@ public class FollowCamera : Behaviour
         if (!SceneObject.Exists(t)) return;
         heading = YawOf(t!.Transform.Forward, heading);
         velocity = Vector3.Zero;
-        var goal = GoalFor(t.Transform, heading, 0);
-        Transform.Position = goal;
-        Aim(t.Transform, goal);
+        lead = 0;
+        reach = float.MaxValue;
+        placed = true;
+        free = GoalFor(t.Transform, heading, 0);
+        var pos = InView(t, free, 0);
+        Transform.Position = shown = pos;
+        Aim(t.Transform, pos);
     }
 
     protected internal override void OnLateFrame()
@@ -59,25 +80,79 @@ public class FollowCamera : Behaviour
         if (FollowedVehicle != null && !SceneObject.Exists(FollowedVehicle)) FollowedVehicle = null;
         var t = Target;
         if (!SceneObject.Exists(t)) return;
+        // Placed by someone else (first frame, a script moving it): chase from there.
+        if (!placed || Vector3.DistanceSquared(Transform.Position, shown) > 1e-4f) { placed = true; free = Transform.Position; reach = float.MaxValue; }
         if (FollowedVehicle != lastVehicle)
         {
             lastVehicle = FollowedVehicle;
             // A new target far away is a cut, not a chase.
             if (Vector3.Distance(Transform.Position, t!.Transform.Position) > (Distance + Height) * 3f) { Snap(); return; }
             heading = YawOf(Transform.Forward, heading);
+            free = Transform.Position;
         }
         float dt = Clock.Delta;
         if (dt <= 0) return;
 
-        heading = MathX.LerpAngle(heading, YawOf(t!.Transform.Forward, heading), 1f - MathF.Exp(-HeadingFollow * dt));
         float speed = FollowedVehicle != null ? MathF.Abs(FollowedVehicle.Speed) : 0;
+        // Lead into a bend by where the vehicle's turning will take it shortly; a spin on the spot leads nowhere.
+        float turn = FollowedVehicle?.Body is { } body ? body.AngularVelocity.Y * LeadTime * MathX.Rad2Deg * MathX.Clamp01(speed / 25f) : 0;
+        lead = MathX.Lerp(lead, Math.Clamp(turn, -LeadAngle, LeadAngle), 1f - MathF.Exp(-3f * dt));
+        heading = MathX.LerpAngle(heading, YawOf(t!.Transform.Forward, heading) + lead, 1f - MathF.Exp(-HeadingFollow * dt));
         focus = MathX.Lerp(focus, AutoFocus ? MathX.Clamp01(speed / 90f) : 0, 1f - MathF.Exp(-2f * dt));
 
         var goal = GoalFor(t.Transform, heading, focus);
-        var pos = MathX.SmoothDamp(Transform.Position, goal, ref velocity, PositionSmoothing, dt);
-        pos = KeepAboveGround(t.Transform.Position + new Vector3(0, LookHeight, 0), pos);
-        Transform.Position = pos;
+        free = MathX.SmoothDamp(free, goal, ref velocity, PositionSmoothing, dt);
+        free = KeepAboveGround(Focus(t.Transform), free);
+        var pos = InView(t, free, dt);
+        Transform.Position = shown = pos;
         Aim(t.Transform, pos);
+    }
+
+    private Vector3 Focus(Transform t) => t.Position + new Vector3(0, LookHeight, 0);
+
+    /// <summary>
+    /// The wanted place, pulled in along the line to the vehicle in front of anything hiding it (at once), let back
+    /// out gently once clear; lifted over the vehicle when even the nearest place is hidden, kept above the ground
+    /// and out of the vehicle's body.
+    /// </summary>
+    private Vector3 InView(SceneObject target, Vector3 wanted, float dt)
+    {
+        var from = Focus(target.Transform);
+        var ray = wanted - from;
+        float full = ray.Length();
+        if (full < 1e-3f) return wanted;
+        var dir = ray / full;
+        const float margin = 0.4f;
+        float allowed = Sight.FirstBlock(from, wanted, target, SmallestBlocker) is float hit ? MathF.Max(hit - margin, 0) : full;
+        reach = allowed < reach || dt <= 0 ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
+        reach = MathF.Min(reach, full);
+        Vector3 pos;
+        if (reach >= MinDistance) pos = from + dir * reach;
+        else
+        {
+            // Too near to see well: look down from above the vehicle instead, as high as it takes to see it.
+            pos = from + dir * MinDistance;
+            for (float up = 1.5f; up <= 6f; up += 1.5f)
+            {
+                var high = from + Vector3.Normalize(dir + new Vector3(0, up / MinDistance, 0)) * MinDistance;
+                if (Sight.FirstBlock(from, high, target, SmallestBlocker) is null) { pos = high; break; }
+            }
+        }
+        pos = KeepAboveGround(from, pos);
+        return OutOfBody(target, pos);
+    }
+
+    /// <summary>A camera inside the vehicle's own box moves up over its roof.</summary>
+    private static Vector3 OutOfBody(SceneObject target, Vector3 pos)
+    {
+        foreach (var c in target.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            var b = c.WorldBounds;
+            var grown = new Bounds(b.Min - new Vector3(0.4f), b.Max + new Vector3(0.4f));
+            if (grown.Contains(pos)) pos.Y = grown.Max.Y + 0.1f;
+        }
+        return pos;
     }
 
     private Vector3 GoalFor(Transform t, float yaw, float pull)
@@ -90,8 +165,16 @@ public class FollowCamera : Behaviour
 
     private void Aim(Transform t, Vector3 from)
     {
-        var look = t.Position + new Vector3(0, LookHeight, 0);
+        var look = Focus(t);
         if (AutoFocus) look += t.Forward * (3f * focus);
+        // Into the bend: a point ahead of the vehicle, turned by the lead.
+        var fwd = new Vector3(t.Forward.X, 0, t.Forward.Z);
+        if (fwd.LengthSquared() > 1e-6f)
+        {
+            fwd = Vector3.Normalize(fwd);
+            var right = new Vector3(fwd.Z, 0, -fwd.X);
+            look += right * (MathF.Sin(lead * MathX.Deg2Rad) * 4f);
+        }
         var dir = look - from;
         if (dir.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(Vector3.Normalize(dir));
     }

@@ -208,8 +208,8 @@ public class RiverWater : Behaviour
 
     private static readonly List<RiverWater> all = new();
 
-    // A reset drops scene objects without disabling them: forget them too, or the old scene stays in memory.
-    static RiverWater() => World.Resetting += all.Clear;
+    // A reset drops the world without disabling it; the old scene must not stay reachable from here.
+    static RiverWater() => World.Resetting += () => all.Clear();
 
     protected internal override void OnEnable() => all.Add(this);
     protected internal override void OnDisable() => all.Remove(this);

@@ -163,7 +163,7 @@ public class AdsInPlayTests
     /// <summary>Every control of the gameplay HUD, shown now or later (each level's buttons, each control mode).</summary>
     private static List<UiRect> HudControls()
         => SceneObject.Find(Names.Hud)!.GetComponentsInChildren<UiRect>(includeInactive: true)
-            .Where(r => r.Object.Components.Any(c => c is IPointerHandler)).ToList();
+            .Where(r => r.Object.Components.Any(c => c is IPointerHandler) && r.Object.GetComponent<Wildroute.Game.Core.LookRegion>() is null).ToList();
 
     [Fact]
     public void The_offer_and_the_break_cover_no_control_and_leave_the_pause_button_to_the_player()
@@ -289,11 +289,9 @@ public class AdsInPlayTests
         World.RunFor(2);
         Assert.Empty(VisibleBanners());
 
-        // The pause panel asks for the medium rectangle: the second slot stands in for the failed first.
+        // The pause panel asks for the medium rectangle; it shows only where it covers none of the panel's buttons.
         Assert.True(UiSystem.Click(PauseButton));
         World.Run(2);
-        var shown = Assert.Single(VisibleBanners());
-        Assert.Equal(AdUnitIds.BigBanner2, shown.AdUnitId);
         AssertBannersClear();
 
         // Back in play the small banners are asked for again, and stay off the pause button and the HUD's buttons.
@@ -303,6 +301,13 @@ public class AdsInPlayTests
         Assert.True(AdsManager.Instance!.Banner2!.Wanted);
         AssertBannersClear();
         Assert.True(UiSystem.IsReachable(PauseButton));
+
+        // The fail panel asks for it too: the second slot stands in for the failed first, beside the dialog.
+        LevelManager.instance.LevelFail();
+        World.Run(2);
+        var shown = Assert.Single(VisibleBanners());
+        Assert.Equal(AdUnitIds.BigBanner2, shown.AdUnitId);
+        AssertBannersClear();
     }
 
     [Fact]

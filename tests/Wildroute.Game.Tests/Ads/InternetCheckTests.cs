@@ -58,6 +58,31 @@ public class InternetCheckTests
     }
 
     [Fact]
+    public void The_interfaces_are_scanned_at_most_once_a_real_second_and_a_change_shows_after_the_next_scan()
+    {
+        Fresh();
+        App.ReachabilityOverride = null;
+        int scans = 0;
+        var answer = NetworkReachability.ViaLocalNetwork;
+        App.InterfaceScan = () => { scans++; return answer; };
+        Scenes.LoadNow("A");
+        World.Step();
+        Assert.Equal(1, scans);
+
+        answer = NetworkReachability.NotReachable;
+        Clock.TimeScale = 0;                  // real seconds count, frozen or not
+        World.RunFor(0.9f);
+        Assert.Equal(1, scans);
+        Assert.False(Panel.ActiveInHierarchy);
+
+        World.RunFor(0.2f);
+        Assert.Equal(2, scans);
+        Assert.True(Panel.ActiveInHierarchy);
+        Assert.Equal(NetworkReachability.NotReachable, App.Reachability);
+        Assert.Equal(2, scans);
+    }
+
+    [Fact]
     public void The_first_overlay_survives_loads_and_later_copies_remove_themselves()
     {
         Fresh();

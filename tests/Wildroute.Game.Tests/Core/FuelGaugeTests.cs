@@ -185,6 +185,20 @@ public class FuelGaugeTests
     }
 
     [Fact]
+    public void The_crawl_on_an_empty_tank_is_not_charged_to_the_next_tank()
+    {
+        Drive(carA, 5010);
+        Assert.True(fuel.IsFuelEmpty());
+        Drive(carA, 300);          // crawling on empty
+        fuel.RefillFuel();
+        World.Step();
+        Assert.Equal(100f, fuel.CurrentFuel, 2);
+        Assert.Equal(0f, fuel.GetDistanceCovered(), 1);
+        Drive(carA, 250);
+        Assert.Equal(95f, fuel.CurrentFuel, 2);
+    }
+
+    [Fact]
     public void An_empty_tank_makes_a_driven_jeep_crawl()
     {
         var floor = new SceneObject("Floor");

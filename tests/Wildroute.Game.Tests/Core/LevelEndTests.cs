@@ -65,6 +65,7 @@ public class LevelEndTests
             t.SetActive(true);
         }
         rig.Lm.Cars = [];
+        rig.SpareCar.SetActive(true);   // both jeeps shown: the panel itself must hide them
         rig.Lm.Win();
 
         Assert.False(rig.Car.ActiveSelf);

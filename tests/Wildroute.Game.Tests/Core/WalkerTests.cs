@@ -97,20 +97,27 @@ public class WalkerTests
         World.RunUntil(() => Clones.Count == 5, 3);
         World.Step();
         var before = Clones.ToList();
-        var indices = spawner.currentWaypointIndex.ToArray();
-        // Distinct marks, so a shift shows.
-        for (int p = 0; p < 5; p++) spawner.currentWaypointIndex[p] = p % 2 + 1;
-        indices = spawner.currentWaypointIndex.ToArray();
+        // Each walker off the path, so none reaches a waypoint in the next step, and marks that
+        // differ from their neighbours', so a shifted index shows.
+        int[] marks = [0, 1, 2, 0, 1];
+        for (int p = 0; p < 5; p++)
+        {
+            before[p].Position = new Vector3(5 + p, 0, 3);
+            spawner.currentWaypointIndex[p] = marks[p];
+        }
         SceneObject.Destroy(before[gone].Object);
         World.Step();
         var expected = before.Where((_, i) => i != gone).ToList();
         Assert.Equal(expected, Clones);
         Assert.Equal(expected, tracker.objects);
-        // The walker now at position p heads for the waypoint stored at p.
-        for (int p = gone; p < Clones.Count; p++)
+        for (int p = 0; p < Clones.Count; p++)
         {
-            int k = spawner.currentWaypointIndex[p];
-            Assert.True(k == indices[p] || k == indices[p] + 1, $"position {p} heads for {k}, stored {indices[p]}");
+            Assert.Equal(marks[p], spawner.currentWaypointIndex[p]);
+            // And it walked toward that waypoint (at x = 10 * mark) in this step.
+            var was = new Vector3(5 + (p < gone ? p : p + 1), 0, 3);
+            var target = new Vector3(10 * marks[p], 0, 0);
+            Assert.True(Vector3.Distance(Clones[p].Position, target) < Vector3.Distance(was, target) - 0.05f,
+                $"position {p} did not walk toward waypoint {marks[p]}");
         }
     }
 
@@ -153,12 +160,17 @@ public class WalkerTests
     }
 
     [Fact]
-    public void A_destroyed_tracked_object_is_skipped()
+    public void A_destroyed_tracked_object_is_skipped_and_the_ones_after_it_are_still_switched()
     {
+        using var log = new LogCapture();
         var thing = new SceneObject("Thing");
-        tracker.AddObjects([thing.Transform]);
+        var far = new SceneObject("Far");
+        far.Transform.Position = new Vector3(0, 0, 80);
+        tracker.AddObjects([thing.Transform, far.Transform]);
         SceneObject.Destroy(thing);
         World.Step();
         Assert.Single(tracker.objects, o => o == thing.Transform);
+        Assert.False(far.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -63,6 +63,49 @@ public class WorldObjectsTests
     }
 
     [Fact]
+    public void A_coin_touched_by_two_colliders_of_the_vehicle_in_one_step_pays_once()
+    {
+        World.Reset();
+        SettingsStore.SetInt(PrefKeys.Coins, 1000);
+        var burst = CoinBurst.Template(new SceneObject("Coins"));
+        var coin = Coin(burst, new Vector3(0, 1, 0));
+        var car = Car();
+        var bumper = new SceneObject("Bumper", car);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, 1);
+        bumper.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 1) });
+
+        car.Transform.Position = coin.Transform.Position;
+        World.Step();
+        World.Step();
+
+        Assert.Equal(1200, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.Single(LiveBursts());
+    }
+
+    [Fact]
+    public void A_hidden_coin_takes_no_contact_until_its_group_is_shown()
+    {
+        World.Reset();
+        SettingsStore.SetInt(PrefKeys.Coins, 1000);
+        var group = new SceneObject("Coins");
+        var burst = CoinBurst.Template(group);
+        var coin = Coin(burst, new Vector3(0, 1, 0));
+        coin.Transform.SetParent(group.Transform);
+        group.SetActive(false);
+        var car = Car();
+
+        DriveTo(car, coin.Transform.Position);
+        Assert.Equal(1000, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.True(SceneObject.Exists(coin.Object));
+
+        // Shown with the vehicle already on it: the coin pays once.
+        group.SetActive(true);
+        World.RunFor(0.1f);
+        Assert.Equal(1200, SettingsStore.GetInt(PrefKeys.Coins));
+        Assert.False(SceneObject.Exists(coin.Object));
+    }
+
+    [Fact]
     public void A_coin_touched_by_anything_but_the_player_stays()
     {
         World.Reset();
@@ -138,16 +181,25 @@ public class WorldObjectsTests
         Assert.Equal(-1, light.CullingMask);
     }
 
-    [Fact]
-    public void Lights_without_a_list_or_with_a_removed_light_do_nothing_harmful()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lights_with_an_empty_list_or_with_missing_lights_widen_what_is_there_without_an_error(bool withMissing)
     {
         var (setter, light) = CarLights();
-        setter.carlights = [null!, light];
-        SceneObject.Destroy(light.Object);
+        if (withMissing)
+        {
+            var gone = new SceneObject("Gone", setter.Object).AddComponent<Light>();
+            setter.carlights = [null!, gone, light];
+            SceneObject.Destroy(gone.Object);
+        }
+        else setter.carlights = [];
         using var log = new LogCapture();
         setter.Object.SetActive(true);
         World.RunFor(2.1f);
         Assert.Empty(log.Lines(LogLevel.Error));
+        // Only a listed light is widened; the live one after the missing ones still is.
+        Assert.Equal(withMissing ? -1 : 1, light.CullingMask);
     }
 
     [Theory]

@@ -35,6 +35,25 @@ internal static class FrontendFixture
         return parts!;
     }
 
+    /// <summary>The game's real ads manager (the scene's, or a new one) on an instant ads service, its first ads loaded.</summary>
+    public static void StartAds()
+    {
+        Wildroute.Platform.AdsSdk.AdServiceSettings.LatencySeconds = 0;
+        Wildroute.Platform.AdsSdk.AdServiceSettings.CountdownSeconds = 1;
+        // These tests close each interstitial themselves, so the ads fill.
+        Wildroute.Platform.AdsSdk.AdServiceSettings.SetFill(Wildroute.Platform.AdsSdk.AdFormat.Interstitial, Wildroute.Platform.AdsSdk.AdFill.Fill);
+        Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
+        Wildroute.Game.Ads.AdsManager.Instance?.Interstitial?.LoadAd();
+        World.Run(8);
+    }
+
+    /// <summary>Interstitials the ads service was asked to show since the engine was reset.</summary>
+    public static int InterstitialsShown
+        => Wildroute.Platform.AdsSdk.AdService.Calls.Count(c => c.StartsWith("show interstitial", StringComparison.Ordinal));
+
+    /// <summary>Closes the full-screen ad on screen, as a player does before going on.</summary>
+    public static void CloseAd() => Wildroute.Platform.AdsSdk.FullScreenAd.Showing?.Close();
+
     /// <summary>
     /// The front end's timings are those of a player who meets no interstitial: one on screen holds the
     /// game's clock until it is closed. The requests are still made and counted.

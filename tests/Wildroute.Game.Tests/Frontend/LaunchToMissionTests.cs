@@ -15,6 +15,8 @@ public class LaunchToMissionTests
         GameScenes.RegisterAll();
         Scenes.LoadNow(GameScenes.Start);
         World.Step();
+        var ads = Wildroute.Game.Ads.AdsManager.Instance;
+        Assert.NotNull(ads);
 
         Assert.True(Button("AcceptButton").Press());
         Assert.True(World.RunUntil(() => Scenes.Active.Name == GameScenes.MainMenu, 10.5f));
@@ -42,5 +44,10 @@ public class LaunchToMissionTests
         var levels = LevelManager.instance!.Levels;
         Assert.True(levels[1].ActiveSelf);
         Assert.Single(levels, l => l.ActiveSelf);
+
+        // The start scene's ads manager is the one and only one, through every load.
+        Assert.Same(ads, Wildroute.Game.Ads.AdsManager.Instance);
+        Assert.True(ads!.IsAlive);
+        Assert.Single(SceneObject.FindAll<Wildroute.Game.Ads.AdsManager>(includeInactive: true));
     }
 }

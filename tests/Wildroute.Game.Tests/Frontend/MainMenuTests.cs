@@ -19,9 +19,7 @@ public class MainMenuTests
         var menu = FrontendFixture.LoadMenu();
         if (withAds)
         {
-            if (AdsManager.Instance is not { IsAlive: true })
-                AdsManager.Instance = SceneObject.Find("AdsManager")?.GetComponent<AdsManager>()
-                    ?? new SceneObject("AdsManager").AddComponent<AdsManager>();
+            FrontendFixture.StartAds();
         }
         else
         {
@@ -91,9 +89,10 @@ public class MainMenuTests
         Assert.True(m.LoadingScreenUI.ActiveSelf);
 
         World.RunFor(1.45f);
-        Assert.Equal(0, MenuAds.Requests);
+        Assert.Equal(0, FrontendFixture.InterstitialsShown);
         World.RunFor(0.1f);
-        Assert.Equal(ad ? 1 : 0, MenuAds.Requests);
+        Assert.Equal(ad ? 1 : 0, FrontendFixture.InterstitialsShown);
+        FrontendFixture.CloseAd();
 
         World.RunFor(2.4f);
         Assert.False(panel.ActiveSelf);
@@ -102,7 +101,7 @@ public class MainMenuTests
         Assert.True(panel.ActiveSelf);
         Assert.False(m.LoadingScreenUI.ActiveSelf);
         Assert.Single(Panels(m), p => p.ActiveSelf);
-        Assert.Equal(ad ? 1 : 0, MenuAds.Requests);
+        Assert.Equal(ad ? 1 : 0, FrontendFixture.InterstitialsShown);
     }
 
     [Fact]
@@ -112,7 +111,7 @@ public class MainMenuTests
         Assert.True(m.Buttons["PlayButton"].Press());
         World.RunFor(4.1f);
         Assert.True(m.ModeUI.ActiveSelf);
-        Assert.Equal(0, MenuAds.Requests);
+        Assert.Equal(0, FrontendFixture.InterstitialsShown);
 
         Assert.True(m.Buttons["StoryButton"].Press());
         World.RunFor(4.1f);
@@ -227,9 +226,10 @@ public class MainMenuTests
         Assert.False(m.LevelList.ActiveSelf);
 
         World.RunFor(1.95f);
-        Assert.Equal(0, MenuAds.Requests);
+        Assert.Equal(0, FrontendFixture.InterstitialsShown);
         World.RunFor(0.1f);
-        Assert.Equal(withAds ? 1 : 0, MenuAds.Requests);
+        Assert.Equal(withAds ? 1 : 0, FrontendFixture.InterstitialsShown);
+        FrontendFixture.CloseAd();
         World.RunFor(3.85f);
         Assert.Equal(GameScenes.MainMenu, Scenes.Active.Name);
         World.RunFor(0.15f);

@@ -179,11 +179,15 @@ public class SettingsTests : IDisposable
         Volumes(again).musicSlider!.Value = 0.4f;
         Assert.Equal(0.4f, source.Volume);
 
-        // Nothing in the menu stops the track when the gameplay scene loads.
+        // The real gameplay scene keeps the manager but stops its menu track for the level's music.
+        SettingsStore.SetInt(PrefKeys.CurrentLevel, 1);
+        GameScenes.RegisterAll();
         Scenes.LoadNow(GameScenes.GamePlay);
         World.Step();
-        Assert.True(FrontendFixture.InGamePlay);
-        Assert.True(source.IsPlaying);
+        Assert.NotNull(LevelManager.instance);
+        Assert.Same(first, SoundManager.instance);
+        Assert.Single(SceneObject.FindAll<SoundManager>(includeInactive: true));
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]

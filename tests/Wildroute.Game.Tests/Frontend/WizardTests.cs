@@ -21,9 +21,7 @@ public class WizardTests
     {
         World.Reset();
         var m = FrontendFixture.LoadMenu();
-        if (AdsManager.Instance is not { IsAlive: true })
-            AdsManager.Instance = SceneObject.Find("AdsManager")?.GetComponent<AdsManager>()
-                ?? new SceneObject("AdsManager").AddComponent<AdsManager>();
+        FrontendFixture.StartAds();
         return m;
     }
 
@@ -59,20 +57,21 @@ public class WizardTests
         for (int i = 0; i < nexts.Length; i++)
         {
             bool ad = i % 2 == 0;
-            int before = MenuAds.Requests;
+            int before = FrontendFixture.InterstitialsShown;
             nexts[i]();
             Assert.Equal([w.Loading_Panel], panels.Where(p => p.ActiveSelf));
 
             World.RunFor(MMananger.LoadingSeconds - 0.05f);
             Assert.Equal([w.Loading_Panel], panels.Where(p => p.ActiveSelf));
-            Assert.Equal(before, MenuAds.Requests);
+            Assert.Equal(before, FrontendFixture.InterstitialsShown);
 
             World.RunFor(0.1f);
             Assert.Equal([panels[i + 2]], panels.Where(p => p.ActiveSelf));
-            Assert.Equal(before + (ad ? 1 : 0), MenuAds.Requests);
+            Assert.Equal(before + (ad ? 1 : 0), FrontendFixture.InterstitialsShown);
+            FrontendFixture.CloseAd();
         }
         Assert.True(m.MainMenuUI.ActiveSelf);
-        Assert.Equal(5, MenuAds.Requests);
+        Assert.Equal(5, FrontendFixture.InterstitialsShown);
         Assert.InRange(Clock.Time - start, 40.0, 40.6);
     }
 
@@ -91,7 +90,7 @@ public class WizardTests
             World.RunFor(MMananger.LoadingSeconds + 0.05f);
             Assert.True(panels[i + 1].ActiveSelf);
         }
-        Assert.Equal(0, MenuAds.Requests);
+        Assert.Equal(0, FrontendFixture.InterstitialsShown);
         Assert.True(m.MainMenuUI.ActiveSelf);
     }
 

@@ -74,13 +74,28 @@ public class Level1Tests
     }
 
     [Fact]
-    public void A_flag_set_twice_before_the_next_frame_starts_its_scene_once()
+    public void Each_flag_starts_its_scene_in_the_next_frame_and_only_once()
     {
-        m.Shop = true;
         m.Shop = true;
         World.Step();
         Assert.True(m.ShopCutScene.ActiveSelf);
         Assert.False(m.Shop);
+        Assert.False(m.Car.InputEnabled);
+
+        // A flag left set would start the scene again: hidden here, it would come back.
+        m.ShopCutScene.SetActive(false);
+        World.Step();
+        World.Step();
+        Assert.False(m.ShopCutScene.ActiveSelf);
+
+        m.Carbreak = true;
+        World.Step();
+        Assert.True(m.carBreakCutScene.ActiveSelf);
+        Assert.False(m.Carbreak);
+        m.carBreakCutScene.SetActive(false);
+        World.Step();
+        World.Step();
+        Assert.False(m.carBreakCutScene.ActiveSelf);
     }
 
     [Fact]
@@ -104,27 +119,27 @@ public class Level1Tests
         SettingsStore.SetInt(PrefKeys.GallaryImage, 0);
         m.Carbreak = true;
         World.Step();
-        World.RunFor(Level1.RentPoint + 0.1f);
+        World.RunFor(61.62f + 0.1f);
         Assert.True(m.rentbtn.ActiveSelf);
         Assert.False(m.skip2.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.CarBreakPD.State);
 
         m.RentClick();
         Assert.False(m.rentbtn.ActiveSelf);
-        World.RunFor(Level1.PhotoAfterRent - 0.1f);
+        World.RunFor(2.38f - 0.1f);
         Assert.False(m.TakePicbtn.ActiveSelf);
         World.RunFor(0.2f);
         Assert.True(m.TakePicbtn.ActiveSelf);
-        Assert.InRange(m.CarBreakPD.Time, Level1.PhotoPoint - 0.1, Level1.PhotoPoint + 0.1);
+        Assert.InRange(m.CarBreakPD.Time, 64f - 0.1, 64f + 0.1);
 
         m.snap();
-        World.RunFor(m.flashDuration + 1.5f + 0.1f);
+        World.RunFor(1f + 1.5f + 0.1f);
         Assert.Equal(TimelineState.Playing, m.CarBreakPD.State);
-        World.RunFor((float)m.CarBreakPD.Duration - Level1.PhotoPoint + 0.1f);
+        World.RunFor((float)m.CarBreakPD.Duration - 64f + 0.1f);
         Assert.False(m.carBreakCutScene.ActiveSelf);
         Assert.True(m.Car2.InputEnabled);
         Assert.False(LevelManager.instance!.Winpnl!.ActiveSelf);
-        World.RunFor(Level1.WinDelay);
+        World.RunFor(2f);
         Assert.True(LevelManager.instance!.Winpnl!.ActiveSelf);
         Assert.Equal(1, SettingsStore.GetInt(PrefKeys.GallaryImage));
     }
@@ -136,13 +151,13 @@ public class Level1Tests
         World.Step();
         World.RunFor(10);
         m.skip2Press();
-        Assert.Equal(Level1.RentPoint, m.CarBreakPD.Time, 3);
+        Assert.Equal(61.62f, m.CarBreakPD.Time, 3);
         Assert.Equal(TimelineState.Paused, m.CarBreakPD.State);
         Assert.True(m.rentbtn.ActiveSelf);
         Assert.Equal(60f, m.cutscenecam.FieldOfView);
 
         m.rentbtn.SetActive(false);           // the routine's wake-up at 61.62 s must not show it again
-        World.RunFor(Level1.RentPoint);
+        World.RunFor(61.62f);
         Assert.False(m.rentbtn.ActiveSelf);
     }
 

@@ -59,7 +59,7 @@ public class Level2Tests
         m.PlayWaterfall();
         World.RunFor(5);
         m.skipscene();
-        Assert.Equal(Level2.PausePoint, m.WaterfallcutscenePD.Time, 3);
+        Assert.Equal(22.8333f, m.WaterfallcutscenePD.Time, 3);
         Assert.Equal(TimelineState.Paused, m.WaterfallcutscenePD.State);
         Assert.True(m.takepicbtn.ActiveSelf);
         Assert.False(m.Skip.ActiveSelf);
@@ -67,30 +67,30 @@ public class Level2Tests
         m.takepicbtn.SetActive(false); // a second showing at the routine's wake-up would be visible
         World.RunFor(20);
         Assert.False(m.takepicbtn.ActiveSelf);
-        Assert.Equal(Level2.PausePoint, m.WaterfallcutscenePD.Time, 3);
+        Assert.Equal(22.8333f, m.WaterfallcutscenePD.Time, 3);
     }
 
     [Fact]
     public void Without_a_skip_the_timeline_stops_at_the_pause_point_for_the_photo()
     {
         m.PlayWaterfall();
-        World.RunFor(Level2.PausePoint - 0.2f);
+        World.RunFor(22.8333f - 0.2f);
         Assert.False(m.takepicbtn.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.takepicbtn.ActiveSelf);
         Assert.False(m.Skip.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.WaterfallcutscenePD.State);
-        Assert.InRange(m.WaterfallcutscenePD.Time, Level2.PausePoint - 0.05, Level2.PausePoint + 0.05);
+        Assert.InRange(m.WaterfallcutscenePD.Time, 22.8333f - 0.05, 22.8333f + 0.05);
     }
 
     [Fact]
     public void A_frozen_game_holds_the_cut_scene_before_its_pause_point()
     {
         m.PlayWaterfall();
-        RunFrozen(Level2.PausePoint + 5);
+        RunFrozen(22.8333f + 5);
         Assert.False(m.takepicbtn.ActiveSelf);
         Assert.True(m.WaterfallcutscenePD.Time < 0.1);
-        World.RunFor(Level2.PausePoint + 0.1f);
+        World.RunFor(22.8333f + 0.1f);
         Assert.True(m.takepicbtn.ActiveSelf);
     }
 
@@ -103,12 +103,13 @@ public class Level2Tests
         m.takePic();
         Assert.False(m.takepicbtn.ActiveSelf);
         Assert.True(m.whiteImage.Object.ActiveSelf);
-        Assert.InRange(Alpha(m.whiteImage), 0.95f, 1f);
+        // The fade takes its first 1/60 s step in the frame of the press: 1 - 1/60.
+        Assert.Equal(1f - 1f / 60, Alpha(m.whiteImage), 3);
 
-        World.RunFor(0.5f);
-        Assert.InRange(Alpha(m.whiteImage), 0.4f, 0.6f);
+        World.RunFor(0.5f);                  // 30 more frames: 31/60 s of the 1 s fade
+        Assert.Equal(1f - 31f / 60, Alpha(m.whiteImage), 2);
         RunFrozen(2f);                       // a frozen game holds the fade
-        Assert.InRange(Alpha(m.whiteImage), 0.4f, 0.6f);
+        Assert.Equal(1f - 31f / 60, Alpha(m.whiteImage), 2);
 
         World.RunFor(0.6f);
         Assert.False(m.whiteImage.Object.ActiveSelf);
@@ -118,7 +119,7 @@ public class Level2Tests
         Assert.False(m.ssImage.Object.ActiveSelf);
         Assert.Equal(TimelineState.Playing, m.WaterfallcutscenePD.State);
 
-        World.RunFor((float)m.WaterfallcutscenePD.Duration - Level2.PausePoint + 0.2f);
+        World.RunFor((float)m.WaterfallcutscenePD.Duration - 22.8333f + 0.2f);
         Assert.False(m.WaterfallcutscenePD.Object.ActiveSelf);
         Assert.True(m.Car2.Object.ActiveSelf);
         Assert.True(m.Car2.InputEnabled);

@@ -25,7 +25,7 @@ public class Level3Tests
     {
         m.skipstartpart();
         m.takePic();
-        World.RunFor(m.flashDuration + 1.5f + (float)m.RaftingCutscenePD.Duration - Level3.RaftPausePoint + 0.2f);
+        World.RunFor(1f + 1.5f + (float)m.RaftingCutscenePD.Duration - 16.4612f + 0.2f);
     }
 
     [Fact]
@@ -36,12 +36,12 @@ public class Level3Tests
         Assert.True(m.boat.ActiveSelf);
         Assert.True(m.RaftingCutscenePD.Object.ActiveSelf);
         Assert.True(m.skipStart.ActiveSelf);
-        Assert.Equal(Level3.IntroFriction, m.ice.Friction);
+        Assert.Equal(9f, m.ice.Friction);
         Assert.False(m.Arrow1.ActiveSelf || m.coins.ActiveSelf || m.boatcam.ActiveSelf || m.NextDestination.ActiveSelf);
         Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.False(o.ActiveSelf));
 
         var start = m.boat.Transform.Position;
-        World.RunFor(Level3.RaftPausePoint - 0.2f);
+        World.RunFor(16.4612f - 0.2f);
         Assert.False(m.Takepicbtn.ActiveSelf);
         Assert.True(Vector3.Distance(start, m.boat.Transform.Position) < 1.5f);
         World.RunFor(0.4f);
@@ -55,13 +55,13 @@ public class Level3Tests
     {
         World.RunFor(3f);
         m.skipstartpart();
-        Assert.Equal(Level3.RaftPausePoint, m.RaftingCutscenePD.Time, 3);
+        Assert.Equal(16.4612f, m.RaftingCutscenePD.Time, 3);
         Assert.Equal(TimelineState.Paused, m.RaftingCutscenePD.State);
         Assert.True(m.Takepicbtn.ActiveSelf);
         Assert.False(m.skipStart.ActiveSelf);
 
         m.Takepicbtn.SetActive(false);   // a second showing at the routine's wake-up would be visible
-        World.RunFor(Level3.RaftPausePoint);
+        World.RunFor(16.4612f);
         Assert.False(m.Takepicbtn.ActiveSelf);
     }
 
@@ -71,16 +71,16 @@ public class Level3Tests
         SettingsStore.SetInt(PrefKeys.GallaryImage, 2);
         m.skipstartpart();
         m.takePic();
-        World.RunFor(m.flashDuration + 1.5f + 0.1f);
+        World.RunFor(1f + 1.5f + 0.1f);
         Assert.Equal(TimelineState.Playing, m.RaftingCutscenePD.State);
-        World.RunFor((float)m.RaftingCutscenePD.Duration - Level3.RaftPausePoint - 0.5f);
+        World.RunFor((float)m.RaftingCutscenePD.Duration - 16.4612f - 0.5f);
         Assert.Equal(2, SettingsStore.GetInt(PrefKeys.GallaryImage));
-        Assert.Equal(Level3.IntroFriction, m.ice.Friction);
+        Assert.Equal(9f, m.ice.Friction);
         Assert.False(m.BoatControls.ActiveSelf);
 
         World.RunFor(0.6f);
         Assert.False(m.RaftingCutscenePD.Object.ActiveSelf);
-        Assert.Equal(Level3.RideFriction, m.ice.Friction);
+        Assert.Equal(0.1f, m.ice.Friction);
         Assert.True(m.BoatControls.ActiveSelf && m.boatcam.ActiveSelf);
         Assert.Equal(3, SettingsStore.GetInt(PrefKeys.GallaryImage));
         // The driving interface stays hidden for the ride; the raft is steered with its own buttons.
@@ -164,10 +164,10 @@ public class Level3Tests
     public void The_find_stops_on_exactly_its_pause_point_whether_reached_or_skipped()
     {
         m.PlayLeoFound();
-        World.RunFor(Level3.LeoPausePoint + 0.2f);
+        World.RunFor(48.6355f + 0.2f);
         Assert.True(m.takepicbtn2.ActiveSelf);
         Assert.False(m.skip2.ActiveSelf);
-        Assert.Equal(Level3.LeoPausePoint, m.LeoFoundCutscenePD.Time, 4);
+        Assert.Equal(48.6355f, m.LeoFoundCutscenePD.Time, 4);
         Assert.Equal(TimelineState.Paused, m.LeoFoundCutscenePD.State);
 
         Open(2);
@@ -175,7 +175,7 @@ public class Level3Tests
         fresh.PlayLeoFound();
         World.RunFor(5f);
         fresh.skip2scene();
-        Assert.Equal(Level3.LeoPausePoint, fresh.LeoFoundCutscenePD.Time, 4);
+        Assert.Equal(48.6355f, fresh.LeoFoundCutscenePD.Time, 4);
         Assert.Equal(TimelineState.Paused, fresh.LeoFoundCutscenePD.State);
         Assert.True(fresh.takepicbtn2.ActiveSelf);
     }
@@ -196,17 +196,17 @@ public class Level3Tests
         m.skip2scene();
         m.LeoFoundPic();
         Assert.False(m.takepicbtn2.ActiveSelf);
-        World.RunFor(m.flashDuration + 0.05f);
+        World.RunFor(1f + 0.05f);
         Assert.True(m.ssimage2.Object.ActiveSelf);
         Assert.Same(m.ssimage2, m.ssImage);
-        World.RunFor(1.5f + (float)m.LeoFoundCutscenePD.Duration - Level3.LeoPausePoint + 0.1f);
+        World.RunFor(1.5f + (float)m.LeoFoundCutscenePD.Duration - 48.6355f + 0.1f);
         Assert.False(m.LeoFoundCutscenePD.Object.ActiveSelf);
         Assert.True(m.car.ActiveSelf && Jeep.InputEnabled);
         Assert.Equal(m.NextCarspawn.Position.Z, m.car.Transform.Position.Z, 0.5f);
         Assert.True(MathX.Angle(m.NextCarspawn.Rotation, m.car.Transform.Rotation) < 2f);
         Assert.Equal(4, SettingsStore.GetInt(PrefKeys.GallaryImage));
         Assert.False(Won);
-        World.RunFor(Level3.WinDelay);
+        World.RunFor(1.5f);
         Assert.True(Won);
     }
 

@@ -89,21 +89,31 @@ public class Level4Tests
         Scenes.ReloadActive();
         World.Step();
         var fresh = Script<Level4>(3);
-        World.RunFor(3f);
+        fresh.skip1scene();
+        SettingsStore.SetInt(PrefKeys.Sound, 1);
+        LevelManager.instance!.PlayBg();
+        Assert.True(MusicOn);
+        using var log = new LogCapture();
+
+        World.RunFor(3f);   // the old zone's 2000 ms run out in the fresh scene
+        // The old mission's feast would stop the fresh scene's music and log its failures there.
+        Assert.True(MusicOn);
+        Assert.True(fresh.Car2.InputEnabled);
         Assert.False(fresh.EatingAppleCutscenePD.Object.ActiveSelf);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void Without_a_skip_the_feast_stops_at_its_pause_point_for_the_photo()
     {
         SkipToApples();
-        World.RunFor(Level4.ApplePausePoint - 0.2f);
+        World.RunFor(49.1333f - 0.2f);
         Assert.False(m.TakePicbtn.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.TakePicbtn.ActiveSelf);
         Assert.False(m.skip2.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.EatingAppleCutscenePD.State);
-        Assert.InRange(m.EatingAppleCutscenePD.Time, Level4.ApplePausePoint - 0.05, Level4.ApplePausePoint + 0.05);
+        Assert.InRange(m.EatingAppleCutscenePD.Time, 49.1333f - 0.05, 49.1333f + 0.05);
     }
 
     [Fact]
@@ -112,15 +122,15 @@ public class Level4Tests
         SkipToApples();
         World.RunFor(8);
         m.skip2scene();
-        Assert.Equal(Level4.ApplePausePoint, m.EatingAppleCutscenePD.Time, 4);
+        Assert.Equal(49.1333f, m.EatingAppleCutscenePD.Time, 4);
         Assert.Equal(TimelineState.Paused, m.EatingAppleCutscenePD.State);
         Assert.True(m.TakePicbtn.ActiveSelf);
         Assert.False(m.skip2.ActiveSelf);
 
         m.TakePicbtn.SetActive(false);        // a second showing at the wake-up would be visible
-        World.RunFor(Level4.ApplePausePoint);
+        World.RunFor(49.1333f);
         Assert.False(m.TakePicbtn.ActiveSelf);
-        Assert.Equal(Level4.ApplePausePoint, m.EatingAppleCutscenePD.Time, 4);
+        Assert.Equal(49.1333f, m.EatingAppleCutscenePD.Time, 4);
     }
 
     [Fact]
@@ -141,7 +151,7 @@ public class Level4Tests
         Assert.False(m.ssImage.Object.ActiveSelf);
         Assert.Equal(TimelineState.Playing, m.EatingAppleCutscenePD.State);
 
-        World.RunFor((float)m.EatingAppleCutscenePD.Duration - Level4.ApplePausePoint + 0.1f);
+        World.RunFor((float)m.EatingAppleCutscenePD.Duration - 49.1333f + 0.1f);
         Assert.False(m.EatingAppleCutscenePD.Object.ActiveSelf);
         Assert.True(m.Car2.Object.ActiveSelf && m.Car2.InputEnabled);
         Assert.Equal(m.NextCarPos.Position.Z, m.Car2.Transform.Position.Z, 0.5f);
@@ -149,7 +159,7 @@ public class Level4Tests
         Assert.False(LevelManager.instance!.Winpnl!.ActiveSelf);
         Assert.Equal(4, SettingsStore.GetInt(PrefKeys.GallaryImage));
 
-        World.RunFor(Level4.WinDelay);
+        World.RunFor(1.2f);
         Assert.True(LevelManager.instance!.Winpnl!.ActiveSelf);
         Assert.Equal(5, SettingsStore.GetInt(PrefKeys.GallaryImage));
     }
@@ -161,20 +171,24 @@ public class Level4Tests
         SkipToApples();
         m.skip2scene();
         m.TakeApplePic();
-        World.RunFor(2.6f + (float)m.EatingAppleCutscenePD.Duration - Level4.ApplePausePoint + Level4.WinDelay + 0.2f);
+        World.RunFor(2.6f + (float)m.EatingAppleCutscenePD.Duration - 49.1333f + 1.2f + 0.2f);
         Assert.True(LevelManager.instance!.Winpnl!.ActiveSelf);
         Assert.Equal(8, SettingsStore.GetInt(PrefKeys.GallaryImage));
     }
 
-    [Fact]
-    public void The_feast_neither_stops_nor_restarts_the_traffic()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_feast_neither_stops_nor_restarts_the_traffic(bool trafficRunning)
     {
         m.skip1scene();
         World.RunFor(3.1f);
         Assert.True(TrafficOn);
+        // With the spawner switched off before the feast, a restart would show as the spawner coming back.
+        if (!trafficRunning) LevelManager.instance!.TurnOffTraffic();
         m.StartAppleScene();
         m.skip2scene();
         World.RunFor(4);
-        Assert.True(TrafficOn);
+        Assert.Equal(trafficRunning, TrafficOn);
     }
 }

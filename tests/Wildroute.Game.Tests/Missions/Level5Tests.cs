@@ -28,9 +28,9 @@ public class Level5Tests
     {
         PastTheBarrier();
         m.PlaySnowCarChange();
-        World.RunFor(Level5.RentPoint + 0.1f);
+        World.RunFor(6.7f + 0.1f);
         m.RentCar();
-        World.RunFor(Level5.PhotoAfterRent + 0.1f);
+        World.RunFor(7.3f + 0.1f);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class Level5Tests
         Assert.Equal(m.Carpos.Position.Z, m.Car2.Transform.Position.Z, 0.5f);
         Assert.Same(m.Car2.Object, LevelManager.instance!.currentcar);
         Assert.Same(m.Car2, m.carcam.FollowedVehicle);
-        Assert.NotEqual(Level5.CameraDistance, m.carcam.Distance);
+        Assert.NotEqual(13f, m.carcam.Distance);
         Assert.True(m.BarrierOfSnow.ActiveSelf);
         Assert.True(m.Destination.ActiveSelf && m.Arrow1.ActiveSelf && m.coins1.ActiveSelf);
         Assert.False(m.NextDestination.ActiveSelf || m.Arrow2.ActiveSelf || m.coins2.ActiveSelf || m.rent.ActiveSelf || m.TakePicbtn.ActiveSelf);
@@ -115,22 +115,22 @@ public class Level5Tests
     {
         PastTheBarrier();
         m.PlaySnowCarChange();
-        World.RunFor(Level5.RentPoint + 0.1f);
+        World.RunFor(6.7f + 0.1f);
         Assert.True(m.rent.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
         World.RunFor(10);
-        Assert.InRange(m.NewCarPD.Time, Level5.RentPoint - 0.05, Level5.RentPoint + 0.05);
+        Assert.InRange(m.NewCarPD.Time, 6.7f - 0.05, 6.7f + 0.05);
         Assert.False(m.TakePicbtn.ActiveSelf);
 
         m.RentCar();
         Assert.False(m.rent.ActiveSelf);
         Assert.Equal(TimelineState.Playing, m.NewCarPD.State);
-        World.RunFor(Level5.PhotoAfterRent - 0.2f);
+        World.RunFor(7.3f - 0.2f);
         Assert.False(m.TakePicbtn.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.TakePicbtn.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
-        Assert.InRange(m.NewCarPD.Time, Level5.PhotoPoint - 0.05, Level5.PhotoPoint + 0.05);
+        Assert.InRange(m.NewCarPD.Time, 14f - 0.05, 14f + 0.05);
     }
 
     [Fact]
@@ -141,20 +141,20 @@ public class Level5Tests
         m.TakePic();
         Assert.False(m.TakePicbtn.ActiveSelf);
         Assert.True(m.whiteImage.Object.ActiveSelf);
-        World.RunFor(m.flashDuration + 0.1f);
+        World.RunFor(1f + 0.1f);
         Assert.True(m.ssImage.Object.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.NewCarPD.State);
         World.RunFor(1.5f);
         Assert.Equal(TimelineState.Playing, m.NewCarPD.State);
         Assert.False(LevelManager.instance!.Winpnl!.ActiveSelf);
 
-        World.RunFor((float)m.NewCarPD.Duration - Level5.PhotoPoint + 0.1f);
+        World.RunFor((float)m.NewCarPD.Duration - 14f + 0.1f);
         Assert.True(LevelManager.instance!.Winpnl!.ActiveSelf);
         Assert.False(m.NewCarPD.Object.ActiveSelf);
         Assert.Same(m.Car3.Object, m.carcam.Target);
         Assert.True(m.Car3.InputEnabled);
-        Assert.Equal(Level5.CameraDistance, m.carcam.Distance);
-        Assert.Equal(Level5.CameraHeight, m.carcam.Height);
+        Assert.Equal(13f, m.carcam.Distance);
+        Assert.Equal(3f, m.carcam.Height);
         Assert.False(m.BarrierOfSnow.ActiveSelf);
         Assert.Equal(6, SettingsStore.GetInt(PrefKeys.GallaryImage));
         Assert.False(MusicOn);

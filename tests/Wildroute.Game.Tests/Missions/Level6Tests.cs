@@ -23,8 +23,8 @@ public class Level6Tests
     {
         Assert.True(m.carcam.Object.ActiveSelf);
         Assert.Same(m.Car3.Object, m.carcam.Target);
-        Assert.Equal(Level6.CameraDistance, m.carcam.Distance);
-        Assert.Equal(Level6.CameraHeight, m.carcam.Height);
+        Assert.Equal(13f, m.carcam.Distance);
+        Assert.Equal(3f, m.carcam.Height);
         Assert.True(m.Car3.Object.ActiveSelf && m.Car3.InputEnabled);
         Assert.Equal(m.Carpos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
         Assert.Same(m.Car3.Object, LevelManager.instance!.currentcar);
@@ -56,7 +56,7 @@ public class Level6Tests
     public void The_ride_pauses_for_the_photo_with_the_skip_still_offered()
     {
         m.PlayChairLift();
-        World.RunFor(Level6.PausePoint - 0.2f);
+        World.RunFor(10.8667f - 0.2f);
         Assert.False(m.TakePicbtn.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.TakePicbtn.ActiveSelf);
@@ -69,25 +69,25 @@ public class Level6Tests
     {
         SettingsStore.SetInt(PrefKeys.GallaryImage, 6);
         m.PlayChairLift();
-        World.RunFor(Level6.PausePoint + 0.1f);
+        World.RunFor(10.8667f + 0.1f);
         m.TakePic();
-        World.RunFor(m.flashDuration + 1.5f + 0.05f);
+        World.RunFor(1f + 1.5f + 0.05f);
         Assert.Equal(TimelineState.Playing, m.chaiLiftPD.State);
 
-        World.RunFor(Duration - Level6.PausePoint + 0.1f);   // the timeline has ended
+        World.RunFor(Duration - 10.8667f + 0.1f);   // the timeline has ended
         Assert.NotEqual(TimelineState.Playing, m.chaiLiftPD.State);
         Assert.True(m.chaiLiftPD.Object.ActiveSelf);
         Assert.True(m.Skip.ActiveSelf);
         Assert.False(Won);
 
-        World.RunFor(Level6.PausePoint - Level6.AfterPhotoCut);
+        World.RunFor(10.8667f - 8f);
         Assert.True(Won);
         Assert.False(m.Skip.ActiveSelf);
         Assert.False(m.chaiLiftPD.Object.ActiveSelf);
         Assert.Equal(m.NextCarPos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
         Assert.True(m.Car3.InputEnabled);
-        Assert.Equal(Level6.CameraDistance, m.carcam.Distance);
-        Assert.Equal(Level6.CameraHeight, m.carcam.Height);
+        Assert.Equal(13f, m.carcam.Distance);
+        Assert.Equal(3f, m.carcam.Height);
         Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.True(o.ActiveSelf));
         Assert.Equal(7, SettingsStore.GetInt(PrefKeys.GallaryImage));
     }
@@ -103,11 +103,11 @@ public class Level6Tests
     {
         SettingsStore.SetInt(PrefKeys.GallaryImage, 0);
         m.PlayChairLift();
-        World.RunFor(when == SkipAt.BeforeThePausePoint ? 4f : Level6.PausePoint + 0.1f);
+        World.RunFor(when == SkipAt.BeforeThePausePoint ? 4f : 10.8667f + 0.1f);
         if (when != SkipAt.BeforeThePausePoint && when != SkipAt.DuringThePhotoPause)
         {
             m.TakePic();
-            World.RunFor(when == SkipAt.DuringTheFlash ? 0.5f : m.flashDuration + 1.5f + 2f);
+            World.RunFor(when == SkipAt.DuringTheFlash ? 0.5f : 1f + 1.5f + 2f);
         }
 
         m.skipScene();

@@ -142,8 +142,8 @@ public class Level8Tests
         Enter(m.Car3, Zone(z => z.BearRun));
         Assert.True(m.bearRanOffPD.Object.ActiveSelf);
         Assert.False(m.Destination.ActiveSelf);
-        Assert.Equal(Level8.RunOffCameraDistance, m.carcam.Distance);
-        Assert.Equal(Level8.RunOffCameraHeight, m.carcam.Height);
+        Assert.Equal(13f, m.carcam.Distance);
+        Assert.Equal(3f, m.carcam.Height);
         Assert.False(m.bear.ActiveSelf);
         Assert.All(m.BearRender, o => Assert.False(o.ActiveSelf));
         Assert.False(m.Car3.Object.ActiveSelf || m.Car3.InputEnabled);

@@ -20,9 +20,9 @@ public class Level9Tests
     private void FirstPhotoTaken()
     {
         m.Playbungee();
-        World.RunFor(Level9.FirstPhotoPoint + 0.1f);
+        World.RunFor(4.8f + 0.1f);
         m.takePic1();
-        World.RunFor(m.flashDuration + 1.5f + 0.05f);
+        World.RunFor(1f + 1.5f + 0.05f);
     }
 
     [Fact]
@@ -62,23 +62,23 @@ public class Level9Tests
         m.Playbungee();
         RunFrozen(10f);
         Assert.False(m.TakePicbtn1.ActiveSelf);
-        World.RunFor(Level9.FirstPhotoPoint - 0.15f);
+        World.RunFor(4.8f - 0.15f);
         Assert.False(m.TakePicbtn1.ActiveSelf);
         World.RunFor(0.3f);
         Assert.True(m.TakePicbtn1.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.BujgeeJumpPD.State);
-        Assert.InRange(m.BujgeeJumpPD.Time, Level9.FirstPhotoPoint - 0.05, Level9.FirstPhotoPoint + 0.05);
+        Assert.InRange(m.BujgeeJumpPD.Time, 4.8f - 0.05, 4.8f + 0.05);
     }
 
     [Fact]
     public void After_the_first_picture_the_jump_plays_45_9_s_more_to_the_second_photo()
     {
         m.Playbungee();
-        World.RunFor(Level9.FirstPhotoPoint + 0.1f);
+        World.RunFor(4.8f + 0.1f);
         m.takePic1();
         Assert.False(m.TakePicbtn1.ActiveSelf);
         Assert.True(m.whiteImage.Object.ActiveSelf);
-        World.RunFor(m.flashDuration + 0.05f);
+        World.RunFor(1f + 0.05f);
         Assert.False(m.whiteImage.Object.ActiveSelf);
         Assert.True(m.ssImage.Object.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.BujgeeJumpPD.State);
@@ -86,12 +86,12 @@ public class Level9Tests
         Assert.False(m.ssImage.Object.ActiveSelf);
         Assert.Equal(TimelineState.Playing, m.BujgeeJumpPD.State);
 
-        World.RunFor(Level9.SecondPhotoAfter - 0.3f);
+        World.RunFor(45.9f - 0.3f);
         Assert.False(m.TakePicbtn2.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.TakePicbtn2.ActiveSelf);
         Assert.Equal(TimelineState.Paused, m.BujgeeJumpPD.State);
-        Assert.InRange(m.BujgeeJumpPD.Time, Level9.SecondPhotoPoint - 0.1, Level9.SecondPhotoPoint + 0.1);
+        Assert.InRange(m.BujgeeJumpPD.Time, 50.7f - 0.1, 50.7f + 0.1);
     }
 
     [Fact]
@@ -101,24 +101,24 @@ public class Level9Tests
         var white = m.whiteImage;
         var second = m.ssImage2;
         FirstPhotoTaken();
-        World.RunFor(Level9.SecondPhotoAfter + 0.1f);
+        World.RunFor(45.9f + 0.1f);
 
         m.Take2();
         Assert.False(m.TakePicbtn2.ActiveSelf);
         Assert.Same(white, m.whiteImage);
         Assert.Same(second, m.ssImage);
         Assert.True(white.Object.ActiveSelf);
-        World.RunFor(m.flashDuration + 0.05f);
+        World.RunFor(1f + 0.05f);
         Assert.True(second.Object.ActiveSelf);
         World.RunFor(1.5f);
         Assert.False(second.Object.ActiveSelf);
         Assert.Equal(TimelineState.Playing, m.BujgeeJumpPD.State);
 
-        float toEnd = (float)m.BujgeeJumpPD.Duration - Level9.SecondPhotoPoint;
+        float toEnd = (float)m.BujgeeJumpPD.Duration - 50.7f;
         World.RunFor(toEnd + 0.2f);
         Assert.True(m.BujgeeJumpPD.Object.ActiveSelf);   // held on its last frame
         Assert.False(Won);
-        World.RunFor(Level9.FirstPhotoPoint - 0.4f);
+        World.RunFor(4.8f - 0.4f);
         Assert.False(Won);
         World.RunFor(0.4f);
         Assert.True(Won);

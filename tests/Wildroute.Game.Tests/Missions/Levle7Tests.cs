@@ -23,8 +23,8 @@ public class Levle7Tests
     {
         Assert.True(m.carcam.Object.ActiveSelf);
         Assert.Same(m.Car3.Object, m.carcam.Target);
-        Assert.Equal(Levle7.CameraDistance, m.carcam.Distance);
-        Assert.Equal(Levle7.CameraHeight, m.carcam.Height);
+        Assert.Equal(13f, m.carcam.Distance);
+        Assert.Equal(3f, m.carcam.Height);
         Assert.True(m.Car3.Object.ActiveSelf && m.Car3.InputEnabled);
         Assert.Equal(m.StartCarpos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
         Assert.Same(m.Car3.Object, LevelManager.instance!.currentcar);
@@ -60,12 +60,12 @@ public class Levle7Tests
     public void The_photo_button_comes_at_the_pause_point_and_the_timeline_waits_for_it()
     {
         m.PlayCamp();
-        World.RunFor(Levle7.PausePoint - 0.2f);
+        World.RunFor(18.7805f - 0.2f);
         Assert.False(m.TakePicbtn.ActiveSelf);
         World.RunFor(0.4f);
         Assert.True(m.TakePicbtn.ActiveSelf);
         double at = m.SnowCampPD.Time;
-        Assert.InRange(at, Levle7.PausePoint - 0.05, Levle7.PausePoint + 0.05);
+        Assert.InRange(at, 18.7805f - 0.05, 18.7805f + 0.05);
         World.RunFor(10);
         Assert.Equal(at, m.SnowCampPD.Time, 6);
         Assert.False(Won);
@@ -76,15 +76,15 @@ public class Levle7Tests
     {
         SettingsStore.SetInt(PrefKeys.GallaryImage, 7);
         m.PlayCamp();
-        World.RunFor(Levle7.PausePoint + 0.1f);
+        World.RunFor(18.7805f + 0.1f);
         m.TakePic();
         Assert.False(m.TakePicbtn.ActiveSelf);
-        World.RunFor(m.flashDuration + 0.1f);
+        World.RunFor(1f + 0.1f);
         Assert.True(m.ssImage.Object.ActiveSelf);
         World.RunFor(1.5f);
         Assert.Equal(TimelineState.Playing, m.SnowCampPD.State);
 
-        World.RunFor((float)m.SnowCampPD.Duration - Levle7.PausePoint - 0.3f);
+        World.RunFor((float)m.SnowCampPD.Duration - 18.7805f - 0.3f);
         Assert.False(Won);
         World.RunFor(0.5f);
         Assert.True(Won);

@@ -30,8 +30,8 @@ public class VehicleUtilitiesTests
         car.Speed = 50;
         World.Step();               // first frame for the component
         stop.StopCar();
-        World.Step(0.1f);           // half the ramp: blended from this frame's speed
-        Assert.InRange(car.Speed, 0.01f, 49.9f);
+        World.Step(0.1f);           // half the ramp: 50 + (0 - 50) * 0.5
+        Assert.Equal(25f, car.Speed, 3);
         stop.StopCar();             // ignored while ramping
         World.Step(0.1f);
         Assert.Equal(0f, car.Speed);
@@ -73,20 +73,44 @@ public class VehicleUtilitiesTests
     [InlineData(false, true, 1)]
     [InlineData(true, true, 0)]
     [InlineData(false, false, 0)]
-    public void Raft_buttons_turn_it_and_cancel_out_when_both_are_held(bool left, bool right, int sign)
+    public void Raft_buttons_turn_and_push_it_sideways_by_their_rates_and_cancel_out_when_both_are_held(bool left, bool right, int sign)
     {
         var raft = new SceneObject("raft");
+        raft.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);   // its right axis is not world x
         var body = raft.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.AngularDamping = 0;
         var steer = raft.AddComponent<BoatRotation>();
         World.Step();
+        var rightAxis = raft.Transform.Right;
         if (left) steer.OnPressLeft();
         if (right) steer.OnPressRight();
-        World.Step();
-        Assert.Equal(sign, MathF.Sign(MathF.Round(body.AngularVelocity.Y, 4)));
+        World.Step(0.05f);
+        // 100 rad/s per second about the world vertical and 1 unit/s per second along its own right axis.
+        Assert.Equal(sign * 100f * 0.05f, body.AngularVelocity.Y, 3);
+        Assert.Equal(0f, body.AngularVelocity.X, 4);
+        Assert.Equal(0f, body.AngularVelocity.Z, 4);
+        var side = rightAxis * (sign * 1f * 0.05f);
+        Assert.Equal(side.X, body.Velocity.X, 3);
+        Assert.Equal(side.Z, body.Velocity.Z, 3);
         steer.OnReleaseLeft();
         steer.OnReleaseRight();
         Assert.False(steer.isRotatingLeft || steer.isRotatingRight);
+    }
+
+    [Fact]
+    public void TestBoat_pushes_its_body_along_its_own_forward_axis_with_a_mass_dependent_force()
+    {
+        var boat = new SceneObject("boat");
+        boat.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);   // forward is world +x
+        var body = boat.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 4;
+        boat.AddComponent<TestBoat>();
+        var forward = boat.Transform.Forward;
+        World.RunFor(1f);
+        // 100 N on 4 kg for about a second of physics steps: about 25 units/s, all along forward.
+        Assert.InRange(Vector3.Dot(body.Velocity, forward), 23f, 26f);
+        Assert.True((body.Velocity - forward * Vector3.Dot(body.Velocity, forward)).Length() < 0.01f);
     }
 }

@@ -65,4 +65,96 @@ public class FollowCameraTests
             Assert.True(p.Y >= ground + 0.3f, $"frame {i}: camera at {p.Y}, ground {ground}");
         }
     }
+
+    public static TheoryData<string> Blockers() => new() { "wall", "tree", "wall right behind the car", "hill", "post" };
+
+    /// <summary>
+    /// Something comes between the camera and the vehicle it follows: the camera moves in front of it (or over it),
+    /// so the line from the vehicle to the camera is clear; never into the ground or the vehicle's body. A post is
+    /// small enough to leave in view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void The_vehicle_stays_in_view_when_something_comes_between(string blocker)
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        var cam = Camera();
+        cam.SetTarget(car.Object);
+        World.RunFor(2f);
+        var at = car.Transform.Position;
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, at), 7f, 10f);
+        var thing = new SceneObject(blocker);
+        switch (blocker)
+        {
+            case "wall":
+                thing.Transform.Position = at + new Vector3(0, 1, -5);
+                thing.AddComponent<BoxCollider>(b => b.Size = new Vector3(6, 6, 0.5f));
+                break;
+            case "tree":
+                thing.AddComponent<SightBlocker>().Columns.Add(new SightColumn(at + new Vector3(0.5f, -1, -4.5f), 1.5f, 7f));
+                break;
+            case "wall right behind the car":
+                thing.Transform.Position = at + new Vector3(0, 2, -2.6f);
+                thing.AddComponent<BoxCollider>(b => b.Size = new Vector3(8, 10, 0.4f));
+                break;
+            case "hill":
+                thing.Transform.Position = new Vector3(-20, 0, at.Z - 7);
+                var h = new float[41, 4];
+                for (int x = 0; x < 41; x++) for (int z = 0; z < 4; z++) h[x, z] = 3.5f;
+                thing.AddComponent<TerrainCollider>(t => { t.Heights = h; t.CellSize = 1f; });
+                break;
+            default:
+                thing.Transform.Position = at + new Vector3(0, 0.5f, -4);
+                thing.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 1f, 0.2f));
+                break;
+        }
+        var body = car.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 60; i++)
+        {
+            World.Step();
+            var p = cam.Transform.Position;
+            var focus = car.Transform.Position + new Vector3(0, cam.LookHeight, 0);
+            Assert.True(Sight.FirstBlock(focus, p, car.Object) is null || blocker == "post", $"frame {i}: the {blocker} hides the car from {p}");
+            Assert.False(body.WorldBounds.Contains(p), $"frame {i}: inside the car at {p}");
+            float ground = Physics.GroundHeight(p.X, p.Z) ?? 0;
+            Assert.True(p.Y >= ground + 0.3f, $"frame {i}: under the ground at {p}");
+            Assert.True(Vector3.Dot(Vector3.Normalize(focus - p), cam.Transform.Forward) > 0.9f, $"frame {i}: looking away");
+        }
+        if (blocker == "post") Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position), 7f, 10f);
+
+        // The way clears: the camera goes back out to its distance.
+        SceneObject.Destroy(thing);
+        World.RunFor(3f);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position), 7f, 10f);
+    }
+
+    [Fact]
+    public void In_a_bend_the_camera_looks_into_the_turn()
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        var cam = Camera();
+        cam.SetTarget(car.Object);
+        car.Throttle = 0.6f;
+        World.RunFor(4f);
+        car.Steering = 1f; // a right-hand bend
+        World.RunFor(3f);
+        var toCar = car.Transform.Position - cam.Transform.Position;
+        toCar.Y = 0;
+        var look = cam.Transform.Forward;
+        look.Y = 0;
+        // Looking to the side of the car it turns to (a positive turn about y goes right, as does a positive cross).
+        float side = Vector3.Cross(Vector3.Normalize(toCar), Vector3.Normalize(look)).Y;
+        Assert.True(car.Body!.AngularVelocity.Y > 0.1f, $"not turning right: {car.Body.AngularVelocity.Y}");
+        Assert.True(side > 0.03f, $"looks {side} off the car, the car turning at {car.Body!.AngularVelocity.Y} rad/s");
+        // Out of the bend, the lead goes.
+        car.Steering = 0;
+        World.RunFor(4f);
+        toCar = car.Transform.Position - cam.Transform.Position;
+        toCar.Y = 0;
+        look = cam.Transform.Forward;
+        look.Y = 0;
+        Assert.InRange(Vector3.Cross(Vector3.Normalize(toCar), Vector3.Normalize(look)).Y, -0.02f, 0.02f);
+    }
 }

@@ -64,13 +64,139 @@ public class TrafficTests
         World.RunFor(2f);
         Assert.InRange(car.Speed, 40f, 51f);
         Assert.Equal(1.9f, car.Transform.Position.X, 1);
-        World.RunFor(20f);
-        Assert.InRange(car.Speed, 0f, 1f);
+        Assert.True(World.RunUntil(() => car.Speed < 1f, 20f), $"still at {car.Speed} km/h");
+        Assert.True(car.WaitsForPlayer);
         float gap = proxy.Position.Z - car.Transform.Position.Z;
         Assert.InRange(gap, 4f, 12f);
         // The player drives on: the car follows.
         proxy.Position = new Vector3(1.9f, 0, 300);
         World.RunFor(5f);
         Assert.True(car.Speed > 30f);
+    }
+
+    /// <summary>A road bending round through a half circle of 40 m, with straights of 900 m either side.</summary>
+    private static RoadPath Bend(SceneObject parent)
+    {
+        var points = new List<Vector3> { new(0, 0, -900) };
+        for (int i = 0; i <= 12; i++)
+        {
+            float a = MathF.PI * i / 12f;
+            points.Add(new Vector3(40 - 40 * MathF.Cos(a), 0, 40 * MathF.Sin(a)));
+        }
+        points.Add(new Vector3(80, 0, -900));
+        return new SceneObject("Bend", parent).AddComponent<RoadPath>(r => { r.Points = points; r.SpeedLimit = 45f; });
+    }
+
+    private static RoadPath Ring(SceneObject parent)
+    {
+        var points = Enumerable.Range(0, 16).Select(i => new Vector3(30 * MathF.Cos(i * MathF.Tau / 16), 0, 30 * MathF.Sin(i * MathF.Tau / 16))).ToList();
+        return new SceneObject("Ring", parent).AddComponent<RoadPath>(r => { r.Points = points; r.Loop = true; r.SpeedLimit = 40f; });
+    }
+
+    public static TheoryData<string> Jams() => new() { "oncoming on a bend", "queue behind a slow car", "player stands in the lane", "player stands mid-road, traffic both ways", "player put away on the road", "a full ring road" };
+
+    /// <summary>Ways traffic used to stop for good. Every car must get going again and get on its way.</summary>
+    [Theory]
+    [MemberData(nameof(Jams))]
+    public void Traffic_queues_clear(string jam)
+    {
+        World.Reset();
+        var world = new SceneObject("World");
+        var proxy = new SceneObject("Proxy");
+        proxy.Transform.Position = new Vector3(-200, 0, 0); // out of everybody's way unless the case puts it on the road
+        var spawner = new SceneObject("TrafficSpawner").AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy.Transform; s.MaxCars = 0; s.DespawnRadius = 10000; });
+        var cars = new List<TrafficCar>();
+        void Car(RoadPath road, float s, int dir)
+        {
+            var c = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+            c.Place(road, s, dir, spawner);
+            cars.Add(c);
+        }
+        RoadPath path;
+        float goal = 60f; // metres each car must make
+        switch (jam)
+        {
+            case "oncoming on a bend":
+                path = Bend(world);
+                float arc = 900 + MathF.PI * 20;
+                for (int i = 0; i < 3; i++) { Car(path, arc - 20 - i * 12, 1); Car(path, arc + 20 + i * 12, -1); }
+                break;
+            case "queue behind a slow car":
+                path = Bend(world);
+                for (int i = 0; i < 4; i++) Car(path, 700 + i * 8, 1);
+                break;
+            case "player stands in the lane":
+                path = Bend(world);
+                proxy.Transform.Position = path.LanePoint(800, 1).point;
+                for (int i = 0; i < 3; i++) Car(path, 750 - i * 10, 1);
+                break;
+            case "player stands mid-road, traffic both ways":
+                path = Bend(world);
+                proxy.Transform.Position = path.Sample(800).point;
+                for (int i = 0; i < 2; i++) { Car(path, 770 - i * 10, 1); Car(path, 830 + i * 10, -1); }
+                break;
+            case "player put away on the road":
+                path = Bend(world);
+                proxy.Transform.Position = path.LanePoint(800, 1).point;
+                proxy.SetActive(false);
+                for (int i = 0; i < 3; i++) Car(path, 770 - i * 10, 1);
+                break;
+            default:
+                path = Ring(world);
+                float ring = path.Length;
+                for (int i = 0; i < 8; i++) Car(path, i * ring / 8, i % 2 == 0 ? 1 : -1);
+                goal = 120f;
+                break;
+        }
+        var start = cars.ToDictionary(c => c, c => c.DistanceAlong);
+        var still = cars.ToDictionary(c => c, _ => 0f);
+        var worst = cars.ToDictionary(c => c, _ => 0f);
+        var last = cars.ToDictionary(c => c, c => c.Transform.Position);
+        for (int i = 0; i < 600; i++)
+        {
+            World.Step(0.1f);
+            foreach (var c in cars)
+            {
+                if (c.Finished) continue;
+                var p = c.Transform.Position;
+                still[c] = Vector3.Distance(p, last[c]) < 0.02f ? still[c] + 0.1f : 0;
+                worst[c] = MathF.Max(worst[c], still[c]);
+                last[c] = p;
+            }
+        }
+        foreach (var c in cars)
+        {
+            float made = MathF.Abs(c.DistanceAlong - start[c]);
+            Assert.True(worst[c] <= 10f && made >= goal, $"{jam}: the car from {start[c]:F0} m (direction {c.Direction}) stood {worst[c]:F1} s at most and made {made:F0} m; at the end {c.Speed:F0} km/h at {c.Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void A_car_goes_round_a_player_standing_in_its_lane_without_touching_and_back_into_its_lane()
+    {
+        World.Reset();
+        var (spawner, proxy, road) = StraightRoad();
+        spawner.MaxCars = 0;
+        spawner.Object.SetActive(true);
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, 950f, 1, spawner);
+        proxy.Position = new Vector3(1.9f, 0, 0);
+        // Oncoming traffic in the far lane: it waits until that has gone by.
+        var oncoming = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        oncoming.Place(road, 1060f, -1, spawner);
+        float nearest = float.MaxValue;
+        bool passedOncoming = false;
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            World.Step();
+            var d = car.Transform.Position - proxy.Position;
+            if (MathF.Abs(d.Z) < 3f) nearest = MathF.Min(nearest, MathF.Abs(d.X));
+            if (car.Swing > 1f && oncoming.DistanceAlong > car.DistanceAlong) passedOncoming = true;
+        }
+        Assert.False(passedOncoming, "it swung out with a car coming");
+        Assert.True(car.Transform.Position.Z > 30f, $"still behind the player at {car.Transform.Position}");
+        Assert.InRange(nearest, 2.2f, 6f);
+        Assert.False(car.Passing);
+        Assert.Equal(1.9f, car.Transform.Position.X, 1);
     }
 }

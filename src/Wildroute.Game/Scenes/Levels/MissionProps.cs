@@ -64,6 +64,7 @@ public static class AppleGrove
         var theme = LevelTheme.Meadow;
         var b = new MeshBuilder();
         var trees = new List<Vector3>();
+        var sight = new List<SightColumn>();
         for (int row = 0; row < 4; row++)
             for (int i = 0; i < 7; i++)
             {
@@ -74,6 +75,7 @@ public static class AppleGrove
                 float size = 0.95f + (float)rng.NextDouble() * 0.25f;
                 Props.AddBroadleaf(b, at, size, theme, rng);
                 trees.Add(at);
+                sight.Add(new SightColumn(at + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
                 // Apples on the canopy's outside, more on its lower half where a hand can reach.
                 for (int k = 0; k < 14; k++)
                 {
@@ -99,6 +101,7 @@ public static class AppleGrove
         Props.AddFence(b, MissionProps.Beside(t, z - 28f, side * 8.5f), gateA, wood);
         Props.AddFence(b, gateB, MissionProps.Beside(t, z + 28f, side * 8.5f), wood);
         MissionProps.AddMesh(root, "Orchard", b);
+        root.AddComponent<SightBlocker>().Columns.AddRange(sight);
         var centre = MissionProps.Beside(t, z, side * 20f);
         return new Site(centre, trees);
     }

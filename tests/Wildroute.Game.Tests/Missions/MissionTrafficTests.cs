@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Wildroute.Game.Core;
+using Wildroute.Game.Missions;
+using Wildroute.Game.SceneData;
+using Wildroute.Platform.Traffic;
+using Xunit.Abstractions;
+
+namespace Wildroute.Game.Tests.Missions;
+
+/// <summary>Each mission's road traffic, run for a long while on the real gameplay scene with the player parked beside the road.</summary>
+public class MissionTrafficTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, GamePlayScene.LevelCount));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_traffic_car_stands_still_for_more_than_10_s_in_10_minutes(int level)
+    {
+        var clock = Stopwatch.StartNew();
+        World.Reset();
+        RandomSource.Seed(level + 1);
+        SettingsStore.SetInt(PrefKeys.CurrentLevel, level);
+        GameScenes.RegisterAll();
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.Step();
+        var lm = LevelManager.instance!;
+        var levelObj = lm.Levels[level];
+        var road = levelObj.GetComponentsInChildren<RoadPath>().FirstOrDefault();
+        if (road is null) return; // a world without a road has no traffic
+
+        // Only what traffic needs runs: the level's ground and road. The mission's script, props, zones and
+        // vehicles, the interface and the level flow stand idle.
+        var site = road.Object.Parent!;
+        foreach (var c in levelObj.Components) if (c is Behaviour b) b.Enabled = false;
+        foreach (var child in levelObj.Children.ToList()) if (child != site) SceneObject.Destroy(child);
+        foreach (var other in lm.Levels) if (other != levelObj) SceneObject.Destroy(other);
+        foreach (var rootObj in Scenes.Active.Roots.ToList())
+            if (rootObj.Name is not (GamePlayScene.Names.Manager or GamePlayScene.Names.Levels or GamePlayScene.Names.TrafficSpawner or GamePlayScene.Names.TrafficProxy)) SceneObject.Destroy(rootObj);
+
+        World.Step();
+        // The player stands well off the middle of the road, so that traffic runs along most of it and waits for nobody.
+        var (mid, _) = road.Sample(road.Length / 2);
+        lm.currentcar = null;
+        var proxy = lm.CurrentPlayerTrafficPos!;
+        proxy.Position = mid + new Vector3(30, 0, 0);
+        var spawnerObj = lm.TrafficSpawner!;
+        spawnerObj.SetActive(true);
+        var spawner = spawnerObj.GetComponent<TrafficSpawner>()!;
+
+        long built = clock.ElapsedMilliseconds;
+        var still = new Dictionary<TrafficCar, (Vector3 at, float seconds)>();
+        float worst = 0, carSeconds = 0;
+        string worstAt = "";
+        const float frame = 0.1f;
+        for (int i = 0; i < 6000; i++)
+        {
+            World.Step(frame);
+            foreach (var c in spawner.Cars)
+            {
+                var p = c.Transform.Position;
+                var (at, seconds) = still.TryGetValue(c, out var s) ? s : (p, 0f);
+                seconds = Vector3.Distance(p, at) < 0.05f ? seconds + Clock.Delta : 0f;
+                still[c] = (p, seconds);
+                carSeconds += Clock.Delta;
+                if (seconds > worst)
+                {
+                    worst = seconds;
+                    worstAt = $"{c.Object.Name} at {p}, {c.DistanceAlong:F0} m along, direction {c.Direction}, "
+                        + $"others: {string.Join("; ", spawner.Cars.Where(o => o != c).Select(o => $"{o.DistanceAlong:F0}/{o.Direction}/{o.Speed:F0}"))}";
+                }
+            }
+        }
+        output.WriteLine($"level {level + 1}: built in {built} ms, ran in {clock.ElapsedMilliseconds - built} ms, {carSeconds / 600f:F1} cars on average, longest standstill {worst:F1} s");
+        Assert.True(carSeconds > 600f, $"hardly any traffic ran: {carSeconds} car-seconds");
+        Assert.True(worst <= 10f, $"a car stood still {worst:F1} s: {worstAt}");
+    }
+
+    [Fact]
+    public void Traffic_does_not_wait_for_the_jeep_while_a_cut_scene_has_put_it_away()
+    {
+        var lm = MissionFixture.Open(3);
+        var script = MissionFixture.Script<Level4>(3);
+        script.skip1scene();
+        World.RunFor(4f);
+        var proxy = lm.CurrentPlayerTrafficPos!.Object;
+        Assert.True(MissionFixture.TrafficOn);
+        Assert.True(proxy.ActiveSelf);
+        script.StartAppleScene();
+        World.Step();
+        Assert.False(script.Car2.Object.ActiveSelf);
+        Assert.False(proxy.ActiveSelf);
+        script.skip2scene();
+        script.TakeApplePic();
+        Assert.True(World.RunUntil(() => script.Car2.Object.ActiveSelf, 30f));
+        World.Step();
+        Assert.True(proxy.ActiveSelf);
+    }
+}
