@@ -6,6 +6,8 @@ namespace Wildroute.Game.Missions;
 /// <summary>Mission 10, the final drive: no cut-scene, no photo; the end zone takes control away and wins.</summary>
 public class Level10 : Behaviour
 {
+    public const string FinishGoal = "Last road! Drive to the finish arch.";
+
     public SceneObject[] ThingsToTurnOffWhileCutscene = [];
     public VehicleController Car3 = null!;
     public Transform Carpos = null!;
@@ -28,6 +30,7 @@ public class Level10 : Behaviour
         MissionSteps.Show(Destination, Arrow1, Coins);
         LevelManager.instance!.PlayBg();
         LevelManager.instance!.StartTraffic();
+        MissionSteps.SayGoal(FinishGoal);
     }
 
     protected override void OnDisable() => MissionSteps.Hide(Arrow1, Coins);

@@ -16,6 +16,7 @@ public class Level6 : Behaviour
     public const float CameraDistance = 13f;
     public const float CameraHeight = 3f;
     public const int GalleryPicture = 7;
+    public const string LiftGoal = "Drive to the chair lift.";
 
     public SceneObject[] ThingsToTurnOffWhileCutscene = [];
     public VehicleController Car3 = null!;
@@ -51,6 +52,7 @@ public class Level6 : Behaviour
         Destination.SetActive(true);
         LevelManager.instance!.PlayBg();
         LevelManager.instance!.StartTraffic();
+        MissionSteps.SayGoal(LiftGoal);
     }
 
     /// <summary>Called by the chair lift zone 2000 ms after the vehicle entered it.</summary>

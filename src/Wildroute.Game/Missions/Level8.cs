@@ -14,6 +14,8 @@ public class Level8 : Behaviour
     public const float RunOffCameraHeight = 3f;
     /// <summary>The bear's attack count above which the level is lost.</summary>
     public const int MaxAttacks = 5;
+    public const string ChaseGoal = "A bear! Drive away, fast!";
+    public const string WayOutGoal = "Bear gone! Drive out of the snow.";
 
     public SceneObject[] ThingsToTurnOffWhileCutscene = [];
     public VehicleController Car3 = null!;
@@ -93,6 +95,7 @@ public class Level8 : Behaviour
         carcam.Distance = camdistance;
         carcam.Height = camheight;
         LevelManager.instance!.PlayBearChase();
+        MissionSteps.SayGoal(ChaseGoal);
     }
 
     /// <summary>Called by the zone at the chase's destination, at once when the vehicle enters it.</summary>
@@ -124,6 +127,7 @@ public class Level8 : Behaviour
         Nextdestination.SetActive(true);
         MissionSteps.Hide(Arrow1, Coins);
         LevelManager.instance!.ad?.Stop();
+        MissionSteps.SayGoal(WayOutGoal);
     }
 
     private void TurnOff() => MissionSteps.TurnOff(ThingsToTurnOffWhileCutscene);

@@ -16,6 +16,7 @@ public class Level9 : Behaviour
     public const float CameraDistance = 13f;
     public const float CameraHeight = 3f;
     public const int GalleryPicture = 10;
+    public const string BridgeGoal = "Drive to the bungee bridge.";
 
     public SceneObject[] ThingsToTurnOffWhileCutscene = [];
     public VehicleController Car3 = null!;
@@ -46,6 +47,7 @@ public class Level9 : Behaviour
         Car3.InputEnabled = true;
         MissionSteps.Show(Destination, Arrow1, Coins);
         LevelManager.instance!.PlayBg();
+        MissionSteps.SayGoal(BridgeGoal);
     }
 
     protected override void OnDisable() => MissionSteps.Hide(Arrow1, Coins);

@@ -14,6 +14,7 @@ public class Levle7 : Behaviour
     public const float CameraDistance = 13f;
     public const float CameraHeight = 3f;
     public const int GalleryPicture = 8;
+    public const string CampGoal = "Drive to the camp in the snow.";
 
     public SceneObject[] ThingsToTurnOffWhileCutscene = [];
     public VehicleController Car3 = null!;
@@ -42,6 +43,7 @@ public class Levle7 : Behaviour
         LevelManager.instance!.currentcar = Car3.Object;
         MissionSteps.Show(Destination, Arrow1, coins);
         LevelManager.instance!.PlayBg();
+        MissionSteps.SayGoal(CampGoal);
     }
 
     /// <summary>Called by the snow camp zone 2000 ms after the vehicle entered it.</summary>

@@ -20,6 +20,11 @@ public class GoalLineTests
         { 1, "", Level2.WaterfallGoal, null },
         { 3, "skip intro", Level4.AppleGoal, null },
         { 4, "", Level5.MountainGoal, Level5.SnowVehicleGoal },
+        { 5, "", Level6.LiftGoal, null },
+        { 6, "", Levle7.CampGoal, null },
+        { 7, "skip intro", Level8.ChaseGoal, Level8.WayOutGoal },
+        { 8, "", Level9.BridgeGoal, null },
+        { 9, "", Level10.FinishGoal, null },
     };
 
     [Theory]
@@ -30,6 +35,7 @@ public class GoalLineTests
         if (start == "skip intro")
         {
             if (level == 0) MissionFixture.Script<Level1>(0).skipStartscene();
+            else if (level == 7) MissionFixture.Script<Level8>(7).SkipBearScene();
             else MissionFixture.Script<Level4>(3).skip1scene();
         }
         World.Step();
@@ -44,6 +50,12 @@ public class GoalLineTests
             case 0: MissionFixture.Script<Level1>(0).Shop = true; break;
             case 1: MissionFixture.Script<Level2>(1).PlayWaterfall(); break;
             case 3: MissionFixture.Script<Level4>(3).StartAppleScene(); break;
+            case 5: MissionFixture.Script<Level6>(5).PlayChairLift(); break;
+            case 6: MissionFixture.Script<Levle7>(6).PlayCamp(); break;
+            case 7: MissionFixture.Script<Level8>(7).PlayBearRun(); break;
+            case 8: MissionFixture.Script<Level9>(8).Playbungee(); break;
+            // The last drive has no cut-scene: its goal stays until the end zone wins.
+            case 9: return;
             default: MissionFixture.Script<Level5>(4).PlayCantGoSnow(); break;
         }
         World.Step();
