@@ -658,8 +658,12 @@ public static class Physics
         if (a is BoxCollider ba && b is BoxCollider bb) return OrientedBox.Overlap(ba.WorldBox, bb.WorldBox, out _);
         if (a is BoxCollider box && b is SphereCollider sph) return sph.Penetration(box.WorldBox, out _);
         if (b is BoxCollider box2 && a is SphereCollider sph2) return sph2.Penetration(box2.WorldBox, out _);
+        if (a is SceneryCollider scenery) return scenery.Penetration(OtherBox(b), out _);
+        if (b is SceneryCollider scenery2) return scenery2.Penetration(OtherBox(a), out _);
         return a.WorldBounds.Intersects(b.WorldBounds);
     }
+
+    private static OrientedBox OtherBox(Collider c) => c is BoxCollider box ? box.WorldBox : OrientedBox.FromBounds(c.WorldBounds);
 
     internal static void Step()
     {
@@ -759,7 +763,7 @@ public static class Physics
             {
                 if (other == trig || !other.IsActiveAndEnabled) continue;
                 if (other.IsTrigger && other.AttachedBody is null) continue;
-                if (other is TerrainCollider) continue;
+                if (other is TerrainCollider or SceneryCollider) continue;
                 if (trig.AttachedBody is null && other.AttachedBody is null) continue;
                 if (other.AttachedBody != null && other.AttachedBody == trig.AttachedBody) continue;
                 if (!tb.Intersects(other.WorldBounds) || !Overlaps(trig, other)) continue;
