@@ -32,14 +32,16 @@ public static class UiPainter
     private static bool useDefaultFont = true;
     private static bool loaded;
 
-    private sealed class CachedTexture
+    private sealed class CachedTexture : IDrawnAt
     {
         public Texture2D Gpu;
         public int Version;
-        public long LastUsed;
+        public long LastUsed { get; set; }
     }
 
     private static readonly Dictionary<EngineTexture, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<EngineTexture> staleTextures = new();
+    private static readonly SceneWatch scene = new();
     private static long frame;
 
     private static int screenW, screenH;
@@ -91,10 +93,15 @@ public static class UiPainter
         screenW = screenWidth; screenH = screenHeight;
         // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
         scale = sx = sy = Canvas.ScaleFactor;
-        foreach (var canvas in UiSystem.CanvasesInDrawOrder())
-            DrawTree(canvas.Object, Color.White);
-        if (frame % 300 == 0) PruneTextures();
+        bool newScene = scene.Changed();
+        var canvases = UiSystem.CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Object, Color.White);
+        // Pictures of a scene that has gone are freed once the new scene has drawn its first frame.
+        if (newScene) GpuSweep.ReleaseDrawnBefore(textures, frame, UnloadCached, staleTextures);
+        else if (frame % 300 == 0) GpuSweep.ReleaseDrawnBefore(textures, frame - 600, UnloadCached, staleTextures);
     }
+
+    private static readonly Action<CachedTexture> UnloadCached = static t => Raylib.UnloadTexture(t.Gpu);
 
     private static void DrawTree(SceneObject o, Color tint)
     {
@@ -336,16 +343,6 @@ public static class UiPainter
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         textures[tex] = new CachedTexture { Gpu = gpu, Version = tex.Version, LastUsed = frame };
         return gpu;
-    }
-
-    // Textures no longer drawn (their panel destroyed, a scene unloaded) give their GPU memory back.
-    private static void PruneTextures()
-    {
-        foreach (var (key, value) in textures.Where(kv => frame - kv.Value.LastUsed > 600).ToList())
-        {
-            Raylib.UnloadTexture(value.Gpu);
-            textures.Remove(key);
-        }
     }
 
     // ---- text ----
