@@ -105,8 +105,9 @@ public static class UiSystem
         var rect = o.GetComponent<UiRect>();
         if (rect is null) return false;
         bool takes = false;
-        foreach (var c in o.Components)
-            if (c is UiGraphic g && g.Enabled && g.IsAlive && g.TakesPointer) { takes = true; break; }
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic g && g.Enabled && g.IsAlive && g.TakesPointer) { takes = true; break; }
         return takes && rect.Area.Contains(p);
     }
 
@@ -114,8 +115,11 @@ public static class UiSystem
     private static SceneObject? HandlerOwner(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is IPointerHandler && c.IsAlive && c.Enabled) return o;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler && components[i].IsAlive && components[i].Enabled) return o;
+        }
         return null;
     }
 
