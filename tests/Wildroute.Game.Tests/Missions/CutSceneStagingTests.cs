@@ -3,7 +3,7 @@ using Wildroute.Game.Core;
 namespace Wildroute.Game.Tests.Missions;
 
 /// <summary>
-/// The cut-scenes of the later missions, sampled over their whole length: people stand apart, and the camera
+/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera
 /// stays out of the people, the vehicles, the props and the ground.
 /// </summary>
 public class CutSceneStagingTests
@@ -16,11 +16,13 @@ public class CutSceneStagingTests
     private const float PropLimit = 8f;
 
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
     public void People_stand_apart_and_the_camera_stays_out_of_bodies(int level)
     {
         MissionFixture.Open(level);

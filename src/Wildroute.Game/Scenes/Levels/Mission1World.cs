@@ -32,6 +32,7 @@ public sealed class Mission1World : ILevelWorld
         ]);
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
+        ValleyWalls.Build(root, t);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
@@ -184,8 +185,10 @@ public sealed class Mission1World : ILevelWorld
             var bag = new SceneObject("Bag", p);
             bag.Transform.LocalPosition = new Vector3(0.42f, 0.95f, 0.1f);
             bag.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(0.3f, 0.36f, 0.2f); r.Color = Color.Rgb(210, 180, 120); });
-            tl.Hide(bag, 0, 8).Show(p, 0, 4.6 + i * 0.2).Show(p, 7.5 + i * 0.3, ShopLength - 0.8 + i * 0.2)
-              .Actor(p, k => k.Place(0, outside).Walk(0.5 + i * 0.2, 4.5 + i * 0.2, atDoor).Hold(7.5 + i * 0.3).Walk(7.5 + i * 0.3, 12 + i * 0.3, outside));
+            // Back out, the one nearest the jeep first: a later start from behind would walk into the one ahead.
+            double back = 7.5 + (Shirts.Length - 1 - i) * 0.3;
+            tl.Hide(bag, 0, 8).Show(p, 0, 4.6 + i * 0.2).Show(p, back, ShopLength - 0.8 + (Shirts.Length - 1 - i) * 0.2)
+              .Actor(p, k => k.Place(0, outside).Walk(0.5 + i * 0.2, 4.5 + i * 0.2, atDoor).Hold(back).Walk(back, back + 4.5, outside));
         }
         tl.Camera(cam, c => c
             .Look(0, jeepAt + new Vector3(8, 3, -8), Vector3.Lerp(jeepAt, door, 0.5f))
@@ -238,7 +241,7 @@ public sealed class Mission1World : ILevelWorld
                 .Place(0, outDoor).Hold(6 + i * 0.4)
                 .Walk(6 + i * 0.4, 12 + i, wait).Hold(50)
                 .Walk(50, 60 + i * 0.3, pose).Face(62, 90).Hold(64.5)
-                .Walk(64.5, 66.5 + i * 0.4, intoCar));
+                .Walk(64.5, 66.7, intoCar));
         }
 
         var relayObj = new SceneObject("Rent Desk", scene);
@@ -252,8 +255,8 @@ public sealed class Mission1World : ILevelWorld
             .Look(30, stallAt + new Vector3(-20, 12, 14), stallAt)
             .Cut(38, t.RoadPoint(BreakZ + 30f) + new Vector3(-6, 3, -8), far)
             .Look(56, stallAt + new Vector3(-10, 4, 22), rentPose.position)
-            .Look(Level1.RentPoint, group + new Vector3(-9, 2.8f, 2), Vector3.Lerp(group, rentPose.position, 0.4f) + new Vector3(0, 1.2f, 0))
-            .Look(Level1.PhotoPoint, group + new Vector3(-8.5f, 2.2f, 0.5f), group + new Vector3(2, 1.3f, 0))
+            .Look(Level1.RentPoint, MissionProps.Above(t, group + new Vector3(-9, 2.8f, 2)), Vector3.Lerp(group, rentPose.position, 0.4f) + new Vector3(0, 1.2f, 0))
+            .Look(Level1.PhotoPoint, MissionProps.Above(t, group + new Vector3(-8.5f, 2.2f, 0.5f)), group + new Vector3(2, 1.3f, 0))
             .Look(BreakLength, rentPose.position + new Vector3(-8, 7, -14), rentPose.position)
             .Fov(0, 55).Fov(Level1.PhotoPoint, 50));
         return (scene, tl.Done(), cam, relay);
