@@ -1,10 +1,11 @@
 using Wildroute.Game.Core;
+using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
 
 /// <summary>
-/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera
-/// stays out of the people, the vehicles, the props and the ground.
+/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera stays out of
+/// the people, the vehicles, the props and the ground.
 /// </summary>
 public class CutSceneStagingTests
 {
@@ -14,10 +15,17 @@ public class CutSceneStagingTests
     private const float CameraClearance = 0.25f;
     /// <summary>Props larger than this are whole sets (walls, slopes) that the ground check covers.</summary>
     private const float PropLimit = 8f;
+    /// <summary>Closer than this, two people standing side by side have their arms in each other.</summary>
+    private const float PersonGap = 0.8f;
+    /// <summary>The camera's near clearance from a vehicle's body or a person.</summary>
+    private const float CameraGap = 0.5f;
 
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
@@ -35,11 +43,12 @@ public class CutSceneStagingTests
             scene.SetActive(true);
             director.Pause();
             var camera = scene.GetComponentsInChildren<Camera>(includeInactive: true).Single();
+            var stillness = new Stillness(scene);
             for (double time = 0; time <= director.Duration; time += 0.1)
             {
                 director.Time = time;
                 director.Evaluate();
-                foreach (var fault in Faults(root, scene, camera))
+                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)))
                 {
                     var key = $"{scene.Name}: {fault}";
                     faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
@@ -79,6 +88,59 @@ public class CutSceneStagingTests
         }
         float? ground = Physics.GroundHeight(eye.X, eye.Z);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    /// <summary>
+    /// People who stand still: a gap between two of them, clear of every vehicle's body, and the camera kept from
+    /// them and from the vehicles by more than its near clip. People passing each other on a walk brush by for a
+    /// moment, as people do; standing, they keep apart.
+    /// </summary>
+    private sealed class Stillness(SceneObject scene)
+    {
+        private readonly List<SceneObject> people = scene.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(IsPerson).Select(r => r.Object).ToList();
+        private readonly Dictionary<SceneObject, Vector3> last = new();
+        private readonly Dictionary<SceneObject, int> still = new();
+
+        public IEnumerable<string> Faults(Camera camera)
+        {
+            foreach (var p in people)
+            {
+                bool stopped = last.TryGetValue(p, out var before) && Vector3.Distance(before, p.Transform.Position) < 0.02f;
+                still[p] = stopped ? still.GetValueOrDefault(p) + 1 : 0;
+                last[p] = p.Transform.Position;
+            }
+            var shown = people.Where(p => p.ActiveInHierarchy).ToList();
+            // Still for a moment (one who climbs in and is gone at once is boarding).
+            var standing = shown.Where(p => still[p] >= 2).ToList();
+            for (int i = 0; i < standing.Count; i++)
+                for (int j = i + 1; j < standing.Count; j++)
+                {
+                    var d = standing[i].Transform.Position - standing[j].Transform.Position;
+                    if (new Vector2(d.X, d.Z).Length() < PersonGap && MathF.Abs(d.Y) < 1.5f)
+                        yield return $"{standing[i].Name} and {standing[j].Name} stand less than {PersonGap} m apart";
+                }
+            var vehicles = SceneObject.FindAll<VehicleController>().Select(v => (v.Object.Name, box: v.GetComponent<BoxCollider>())).Where(b => b.box != null).ToList();
+            foreach (var p in standing)
+                foreach (var (name, box) in vehicles)
+                {
+                    // A person's middle inside a vehicle's body, or nearly so (boarding is a walk).
+                    var waist = p.Transform.Position + new Vector3(0, 1f, 0);
+                    if (Vector3.Distance(box!.WorldBox.ClosestPoint(waist), waist) < 0.25f)
+                        yield return $"{p.Name} stands against {name}";
+                }
+            if (!camera.Object.ActiveInHierarchy) yield break;
+            var eye = camera.Transform.Position;
+            foreach (var (name, box) in vehicles)
+                if (Vector3.Distance(box!.WorldBox.ClosestPoint(eye), eye) < CameraGap)
+                    yield return $"the camera is within {CameraGap} m of {name}";
+            foreach (var p in shown)
+            {
+                var foot = p.Transform.Position;
+                var nearest = new Vector3(foot.X, Math.Clamp(eye.Y, foot.Y, foot.Y + 2f), foot.Z);
+                if (Vector3.Distance(nearest, eye) < CameraGap)
+                    yield return $"the camera is within {CameraGap} m of {p.Name}";
+            }
+        }
     }
 
     private static OrientedBox Box(MeshRenderer r)

@@ -136,7 +136,8 @@ public sealed class Mission5World : ILevelWorld
         for (int i = 0; i < Coats.Length; i++)
         {
             var outDoor = Ground(t, stopAt + right * (1.7f * (i == 1 ? -1 : 1)) + forward * (-1.2f + i * 1.2f));
-            var look = Ground(t, wall + new Vector3((i - 1) * 1.8f, 0, -1.2f));
+            // The one from the left door looks on from the left, the two from the right door from the middle and the right.
+            var look = Ground(t, wall + new Vector3(i == 1 ? -1.8f : i * 1.8f, 0, -1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>
             {
@@ -148,7 +149,7 @@ public sealed class Mission5World : ILevelWorld
         tl.Camera(cam, c => c
             .Look(0, stopAt + new Vector3(-4, 3.5f, -14), stopAt + new Vector3(0, 1, 8))
             .Look(3.5, stopAt + new Vector3(-7, 2.5f, -5), wall + new Vector3(0, 2, 0))
-            .Cut(4.5, wall + new Vector3(9, 1.5f, -7), wall + new Vector3(0, 1.5f, -2))
+            .Cut(4.5, Above(t, wall + new Vector3(9, 1.5f, -7)), wall + new Vector3(0, 1.5f, -2))
             .Look(7.5, wall + new Vector3(5, 0.8f, -4), wall + new Vector3(0, 4.5f, 2))
             .Cut(8.5, wall + new Vector3(-14, 12, 10), stopAt)
             .Look(BarrierLength, stopAt + new Vector3(3, 9, 8), hutLook)
@@ -185,11 +186,14 @@ public sealed class Mission5World : ILevelWorld
             var wait = i == 0 ? taker : Ground(t, snowAt + new Vector3(-HutSide * (2.4f + i * 0.9f), 0, 0.8f + i * 0.7f));
             var pose = Ground(t, snowAt + new Vector3(-HutSide * 2.6f, 0, -1.2f + i * 1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
-            // Gone as they climb aboard, not standing inside the seat.
-            tl.Show(p, 3.4 + i * 0.3, 17.2 + i * 0.4).Actor(p, k => k
-                .Place(0, outDoor).Hold(3.4 + i * 0.3).Walk(3.4 + i * 0.3, 6.4, wait).Face(6.6, HutSide * 90)
+            // Out of the jeep front first, so the one from the back door, bound furthest, passes nobody on the way.
+            double leave = 3.4 + (Coats.Length - 1 - i) * 0.3, arrive = 6.2 + (Coats.Length - 1 - i) * 0.4;
+            // Aboard one at a time, gone as they climb on, not standing inside the seat or one another.
+            double board = 14.6 + i;
+            tl.Show(p, leave, board + 1.6).Actor(p, k => k
+                .Place(0, outDoor).Hold(leave).Walk(leave, arrive, wait).Face(arrive + 0.2, HutSide * 90)
                 .Hold(11.2).Walk(11.2, 13.2, pose).Face(13.6, HutSide * 90)
-                .Hold(14.6 + i * 0.3).Walk(14.6 + i * 0.3, 17.4 + i * 0.4, Ground(t, seat)));
+                .Hold(board).Walk(board, board + 1.8, Ground(t, seat)));
         }
 
         var look = snowAt + new Vector3(-HutSide * 1.2f, 1.1f, 0.4f);
