@@ -1,4 +1,5 @@
 using Wildroute.Game.Core;
+using Wildroute.Game.Missions;
 using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -19,6 +20,8 @@ public class CutSceneStagingTests
     private const float PersonGap = 0.8f;
     /// <summary>The camera's near clearance from a vehicle's body or a person.</summary>
     private const float CameraGap = 0.5f;
+    /// <summary>A vehicle driven by a cut-scene rides this much higher or lower over the ground than where it parks: it flies over a dip or runs through a hump.</summary>
+    private const float RideDrift = 0.35f;
 
     [Theory]
     [InlineData(0)]
@@ -44,11 +47,12 @@ public class CutSceneStagingTests
             director.Pause();
             var camera = scene.GetComponentsInChildren<Camera>(includeInactive: true).Single();
             var stillness = new Stillness(scene);
+            var drives = Drives(director).ToList();
             for (double time = 0; time <= director.Duration; time += 0.1)
             {
                 director.Time = time;
                 director.Evaluate();
-                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)))
+                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)).Concat(Rides(drives)))
                 {
                     var key = $"{scene.Name}: {fault}";
                     faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
@@ -57,6 +61,25 @@ public class CutSceneStagingTests
             scene.SetActive(false);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => $"{f.Key} ({f.Value.from:0.0} to {f.Value.to:0.0} s)")));
+    }
+
+    [Fact]
+    public void The_rented_snow_vehicle_stays_where_it_is_parked_while_the_friends_gather_in_front_of_it()
+    {
+        MissionFixture.Open(4);
+        var m = MissionFixture.Script<Level5>(4);
+        m.PlayCantGoSnow();
+        World.RunFor((float)m.CantGoSnowPD.Duration + 0.1f);
+        var parked = m.Car3Pos.Position;
+        // Out under physics on its slope for the whole scene, up to the photo.
+        m.PlaySnowCarChange();
+        World.RunFor(Level5.RentPoint + 0.1f);
+        m.RentCar();
+        World.RunFor(Level5.PhotoAfterRent + 0.1f);
+        Assert.True(m.TakePicbtn.ActiveSelf);
+        // And for as long as the player takes to press for the photo.
+        World.RunFor(5f);
+        Assert.True(Vector3.Distance(parked, m.Car3.Transform.Position) < 0.3f, $"crept {Vector3.Distance(parked, m.Car3.Transform.Position):0.00} m");
     }
 
     private static IEnumerable<string> Faults(SceneObject level, SceneObject scene, Camera camera)
@@ -88,6 +111,31 @@ public class CutSceneStagingTests
         }
         float? ground = Physics.GroundHeight(eye.X, eye.Z);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    /// <summary>The vehicles a cut-scene drives (rafts float on their water), each with its height over the ground where it parks.</summary>
+    private static IEnumerable<(Transform car, float rest)> Drives(TimelineDirector director)
+    {
+        foreach (var track in director.Tracks.OfType<TransformTrack>())
+        {
+            var o = track.Target.Object;
+            if (track.Local || track.Keys.Count < 2 || o.GetComponent<VehicleController>() is null || o.GetComponent<RaftFloat>() != null) continue;
+            var parked = track.Keys[^1].Position;
+            if (Physics.GroundHeight(parked.X, parked.Z, parked.Y + 0.5f, o) is { } g) yield return (track.Target, parked.Y - g);
+        }
+    }
+
+    private static IEnumerable<string> Rides(List<(Transform car, float rest)> drives)
+    {
+        // Shown or not in the test: a vehicle the mission has not brought out yet is shown in the game.
+        foreach (var (car, rest) in drives)
+        {
+            var at = car.Position;
+            if (Physics.GroundHeight(at.X, at.Z, at.Y + 0.5f, car.Object) is not { } g) continue;
+            float drift = at.Y - g - rest;
+            if (drift > RideDrift) yield return $"{car.Object.Name} flies over the ground";
+            if (drift < -RideDrift) yield return $"{car.Object.Name} runs through the ground";
+        }
     }
 
     /// <summary>

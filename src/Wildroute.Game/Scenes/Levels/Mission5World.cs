@@ -71,7 +71,7 @@ public sealed class Mission5World : ILevelWorld
         var coins2 = Coins(root, "coins2", t, HutZ + 25f, MountainZ - 30f, 12f);
 
         var cantGo = BuildCantGoSnow(root, t);
-        var newCar = BuildNewCar(root, t, door, snowAt);
+        var newCar = BuildNewCar(root, t, door, snow, snowAt);
 
         var hud = level.Hud;
         var white = WhiteFlash(hud);
@@ -161,9 +161,12 @@ public sealed class Mission5World : ILevelWorld
     /// The snow vehicle: the jeep parks at the hut, the renter comes out (the rent choice at 6.7 s), hands over the
     /// key, the friends gather by the snow vehicle for the photo (14 s), then climb on.
     /// </summary>
-    private static TimelineDirector BuildNewCar(SceneObject root, TrackTerrain t, Vector3 door, Vector3 snowAt)
+    private static TimelineDirector BuildNewCar(SceneObject root, TrackTerrain t, Vector3 door, SceneObject snow, Vector3 snowAt)
     {
         var (scene, tl, cam) = CutScene(root, "NewCarCutscene", NewCarLength);
+        // The real snow vehicle is out for the scene, pauses included: held where it is parked, it does not creep down
+        // the slope into the friends gathering in front of it.
+        scene.AddComponent<HeldStill>(h => h.Body = snow.GetComponent<Rigidbody>());
         var parkAt = t.RoadPoint(HutZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(HutZ + 22f) + new Vector3(0, 0.6f, 0)).MoveTo(3, parkAt).Hold(NewCarLength));
@@ -229,5 +232,26 @@ public sealed class StandIn : Behaviour
     private void Sync()
     {
         if (SceneObject.Exists(Shown) && SceneObject.Exists(Real)) Shown!.SetActive(!Real!.ActiveSelf);
+    }
+}
+
+/// <summary>Keeps a vehicle's body from moving for as long as its object (a cut-scene) is active, and lets it go after.</summary>
+public sealed class HeldStill : Behaviour
+{
+    public Rigidbody? Body;
+    private bool was;
+
+    protected override void OnEnable()
+    {
+        if (Body is null) return;
+        was = Body.IsKinematic;
+        Body.IsKinematic = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Body is null) return;
+        Body.IsKinematic = was;
+        Body.Stop();
     }
 }
