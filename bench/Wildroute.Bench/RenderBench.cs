@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildroute.Desktop;
 using Wildroute.Game.Core;
@@ -14,7 +15,10 @@ namespace Wildroute.Bench;
 /// the same shader, and the whole frame (shadows, UI) at each quality level. One line per scene, then a verdict.
 /// Targets per scene: 3D-only frame time at most 1.10x the bare loop's; the whole frame at the first-run
 /// quality at least 0.75x the bare loop's frame rate; each lower quality at least as fast as the one above
-/// (within a 5% margin for a shared machine's noise). Run under a virtual screen:
+/// (within a 5% margin for a shared machine's noise). The engine's figures time the drawing alone: each frame's world
+/// step runs outside the timed part and is shown on its own ("step"), as the bare loop has none. Beside the wall-clock
+/// frame rates, "cpu" columns give the process's CPU time a frame (the software renderer's threads included), which a
+/// loaded machine disturbs far less. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render [FRAMES] [SCENES]
 /// FRAMES is frames a shot (default 60); SCENES a comma list such as "menu,1,5" (default every scene).
 /// </summary>
@@ -56,7 +60,8 @@ public static unsafe class RenderBench
             Console.WriteLine($"render at {Host.Width}x{Host.Height}, {frames} frames a shot; fps; 3D = engine 3D only at quality {FirstRunQuality} without shadows or UI,"
                 + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality,"
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  alloc B/frame  RSS MB  heap  verdict");
+            Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones.");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  alloc B/frame  RSS MB  heap  load  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -76,7 +81,8 @@ public static unsafe class RenderBench
                     if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
-                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  "
+                    + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.step,5:F1}  "
+                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  {LoadAverage(),4}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
@@ -90,6 +96,33 @@ public static unsafe class RenderBench
     }
 
     private static double Fps(double ms) => 1000 / ms;
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static bool noCpuClock;
+
+    /// <summary>CPU milliseconds the whole process has used (every thread); NaN where the clock is not to be had.</summary>
+    private static double CpuMs()
+    {
+        const int processCpuClock = 2;
+        if (noCpuClock) return double.NaN;
+        try { return ClockGetTime(processCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noCpuClock = true; return double.NaN; }
+    }
+
+    /// <summary>Milliseconds a frame: wall clock and process CPU of the drawing, and wall clock of the world step around it.</summary>
+    private readonly record struct Timing(double Wall, double Cpu, double Step);
 
     /// <summary>Fixed shots along the scene's longest road, a little behind and above it, looking down it; the scene's own camera when it has no road.</summary>
     private static List<Shot> ShotsOf()
@@ -108,31 +141,39 @@ public static unsafe class RenderBench
         return shots;
     }
 
-    private static (double engine, double bare, double shadowed, double[] full, double allocPerFrame) Measure(SceneRenderer renderer, List<Shot> shots, int frames)
+    private sealed record Result(double engine, double bare, double shadowed, double[] full, double allocPerFrame,
+        double step, double cpuEngine, double cpuBare, double cpuFull);
+
+    private static Result Measure(SceneRenderer renderer, List<Shot> shots, int frames)
     {
         var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
         bool sunShadows = sun?.Shadows ?? false;
-        double engine = 0, bare = 0, shadowed = 0, alloc = 0;
+        double engine = 0, bare = 0, shadowed = 0, alloc = 0, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0;
         var full = new double[E.Quality.Highest + 1];
         foreach (var shot in shots)
         {
             // Like for like, interleaved so that the machine's load falls on both alike: the lit, fogged world alone, then the bare loop.
             E.Quality.Level = FirstRunQuality;
             if (sun != null) sun.Shadows = false;
-            engine += Engine(renderer, shot, frames, withUi: false, out _);
-            bare += Bare(shot, frames);
+            var t = Engine(renderer, shot, frames, withUi: false, out _);
+            engine += t.Wall; cpuEngine += t.Cpu; step += t.Step;
+            var b = Bare(shot, frames);
+            bare += b.Wall; cpuBare += b.Cpu;
             if (sun != null) sun.Shadows = sunShadows;
-            shadowed += Engine(renderer, shot, frames, withUi: false, out _);
+            shadowed += Engine(renderer, shot, frames, withUi: false, out _).Wall;
             for (int q = E.Quality.Lowest; q <= E.Quality.Highest; q++)
             {
                 E.Quality.Level = q;
-                full[q] += Engine(renderer, shot, frames, withUi: true, out double bytes);
-                if (q == FirstRunQuality) alloc += bytes;
+                var f = Engine(renderer, shot, frames, withUi: true, out double bytes);
+                full[q] += f.Wall;
+                if (q != FirstRunQuality) continue;
+                alloc += bytes;
+                cpuFull += f.Cpu;
             }
         }
         E.Quality.Level = FirstRunQuality;
-        int k = Math.Max(1, shots.Count);
-        return (engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k);
+        double k = Math.Max(1, shots.Count);
+        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, step / k, cpuEngine / k, cpuBare / k, cpuFull / k);
     }
 
     private static void Place(Shot shot)
@@ -143,29 +184,38 @@ public static unsafe class RenderBench
         cam.Transform.Rotation = shot.Rotation;
     }
 
-    /// <summary>Steps the world and draws each frame from the shot; milliseconds a frame and bytes allocated a frame.</summary>
-    private static double Engine(SceneRenderer renderer, Shot shot, int frames, bool withUi, out double bytesPerFrame)
+    /// <summary>Steps the world and draws each frame from the shot; the drawing's milliseconds a frame (the step's apart) and bytes allocated a frame.</summary>
+    private static Timing Engine(SceneRenderer renderer, Shot shot, int frames, bool withUi, out double bytesPerFrame)
     {
+        var drawing = new Stopwatch();
+        double cpu = 0;
         void Draw()
         {
             Place(shot); // after the scene's own camera scripts have moved it
+            double cpu0 = CpuMs();
+            drawing.Start();
             Raylib.BeginDrawing();
             renderer.RenderFrame(Host.Width, Host.Height);
             if (withUi) UiPainter.Draw(Host.Width, Host.Height);
             Raylib.EndDrawing();
             GpuCache.EndFrame();
+            drawing.Stop();
+            cpu += CpuMs() - cpu0;
         }
         for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, Draw);
+        drawing.Reset();
+        cpu = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, Draw);
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
-        return sw.Elapsed.TotalMilliseconds / frames;
+        double drawn = drawing.Elapsed.TotalMilliseconds;
+        return new Timing(drawn / frames, cpu / frames, (sw.Elapsed.TotalMilliseconds - drawn) / frames);
     }
 
     /// <summary>What the engine draws from the shot (same culling), drawn straight through Raylib with the same shader and lights, nothing of the engine in the loop.</summary>
-    private static double Bare(Shot shot, int frames)
+    private static Timing Bare(Shot shot, int frames)
     {
         Place(shot);
         var cam = E.Camera.Main!;
@@ -230,10 +280,12 @@ public static unsafe class RenderBench
             Raylib.EndDrawing();
         }
         for (int i = 0; i < 10; i++) Frame();
+        double cpu0 = CpuMs();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame();
         sw.Stop();
+        double cpu = CpuMs() - cpu0;
         Raylib.UnloadShader(shader);
-        return sw.Elapsed.TotalMilliseconds / frames;
+        return new Timing(sw.Elapsed.TotalMilliseconds / frames, cpu / frames, 0);
     }
 }
