@@ -1,5 +1,6 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
+using Wildroute.Game.SceneData.Levels;
 using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -109,7 +110,8 @@ public class CutSceneStagingTests
                 if (!Under(p, r.Object) && local.Contains(r.Transform.InverseTransformPoint(p.Transform.Position + new Vector3(0, 1.2f, 0))))
                     yield return $"{p.Name} stands inside {r.Object.Name}";
         }
-        float? ground = Physics.GroundHeight(eye.X, eye.Z);
+        // The valley's unseen walls hold vehicles in; the eye sees through them.
+        float? ground = Physics.GroundHeight(eye.X, eye.Z, ignore: level.Transform.Find(ValleyWalls.RootName)?.Object);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
     }
 
