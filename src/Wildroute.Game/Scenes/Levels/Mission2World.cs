@@ -20,7 +20,7 @@ public sealed class Mission2World : ILevelWorld
         // The falls stand on the road's left (x below the road), so the cliff's face toward the road takes the sun.
         var probe = new TrackTerrain(Length, 80f, Seed);
         var fallsAt = new Vector3(probe.RoadX(WaterfallZ) - 18f, 0, WaterfallZ);
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings: (fallsAt, 34f));
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, pondFromRoad: Mission1World.PondFromRoad, clearings: (fallsAt, 34f));
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
         ValleyWalls.Build(root, t);
