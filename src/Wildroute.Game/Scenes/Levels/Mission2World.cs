@@ -158,8 +158,11 @@ public static class Waterfall
         {
             float dz = -14 + i * 3.5f;
             float h = height + (float)rng.NextDouble() * 5 - (MathF.Abs(dz) > 9 ? 4 : 0);
-            Shapes.AddBox(rock, Matrix4x4.CreateTranslation(x + side * (4 + (float)rng.NextDouble() * 2), ground + h / 2 - 1, z + dz),
-                new Vector3(8 + (float)rng.NextDouble() * 3, h, 4.2f), Color.Lerp(stone, Color.Rgb(120, 112, 100), (float)rng.NextDouble() * 0.6f));
+            float setBack = (float)rng.NextDouble();
+            float depth = 8 + (float)rng.NextDouble() * 3;
+            // Each block's face toward the road stays behind the falling water, so no block hides the falls.
+            Shapes.AddBox(rock, Matrix4x4.CreateTranslation(x + side * (depth / 2 + 0.2f + setBack), ground + h / 2 - 1, z + dz),
+                new Vector3(depth, h, 4.2f), Color.Lerp(stone, Color.Rgb(120, 112, 100), (float)rng.NextDouble() * 0.6f));
         }
         for (int i = 0; i < 12; i++)
         {
