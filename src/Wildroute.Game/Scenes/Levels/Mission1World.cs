@@ -229,8 +229,10 @@ public sealed class Mission1World : ILevelWorld
         tl.Show(smoke, 4.2);
 
         // The rented car comes down the road and pulls up beside the broken jeep.
-        var far = t.RoadPoint(MathF.Min(BreakZ + 100f, Length - 5f)) + new Vector3(0, 0.6f, 0);
-        tl.Vehicle(rented, p => p.Place(0, far).Hold(40).MoveTo(56, rentPose.position).Face(57, MathX.ToEuler(rentPose.rotation).Y).Hold(BreakLength));
+        float farZ = MathF.Min(BreakZ + 100f, Length - 5f);
+        var far = t.RoadPoint(farZ) + new Vector3(0, 0.6f, 0);
+        var down = MissionProps.AlongRoad(t, farZ, rentPose.position.Z + 6f, 0.6f).Append(rentPose.position).ToArray();
+        tl.Vehicle(rented, p => p.Place(0, far).Hold(40).Walk(40, 56, down).Face(57, MathX.ToEuler(rentPose.rotation).Y).Hold(BreakLength));
         var agent = Person(scene, "Rental Agent", Color.Rgb(250, 250, 250), Ground(t, rentPose.position + new Vector3(1.4f, 0, 0)), -90, Color.Rgb(30, 30, 40));
         tl.Show(agent, 57.5);
 

@@ -15,6 +15,9 @@ public sealed class Mission4World : ILevelWorld
     public const float OrchardSide = 1f;
     public const double HungryLength = 14.0;
     public const double AppleLength = 57.0;
+    /// <summary>The apple forest's zone: how far from the road's middle toward the orchard's gate (8.5 m out), and its reach.</summary>
+    public const float AppleZoneOffset = 4f;
+    public const float AppleZoneRadius = 9f;
 
     public void Build(LevelContext level)
     {
@@ -46,7 +49,10 @@ public sealed class Mission4World : ILevelWorld
         RoadSign(root, t, AppleZ - 40f, -OrchardSide);
 
         Level4? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(AppleZ), z => z.appleforest = true);
+        // Between the road and the orchard's gate, and wide enough for both: a driver bound for the apple forest
+        // turns in at its gate as often as he stops on the road beside it.
+        var (destination, appleZone) = Destination(root, "Destination", Beside(t, AppleZ, OrchardSide * AppleZoneOffset), z => z.appleforest = true);
+        appleZone.GetComponent<SphereCollider>()!.Radius = AppleZoneRadius;
         var arrow = Arrow(root, "Arrow1", jeep, destination);
         var coins = Coins(root, "coins", t, 40f, AppleZ - 30f, 14f);
 
@@ -152,8 +158,9 @@ public sealed class Mission4World : ILevelWorld
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(AppleZ - 26f) + new Vector3(0, 0.6f, 0)).MoveTo(5, parkedAt).Hold(AppleLength - 5).MoveTo(AppleLength, afterJeep));
 
-        // The three trees nearest the road, one for each friend.
-        var near = grove.Trees.OrderBy(p => MathF.Abs(p.X - t.RoadX(p.Z)) + MathF.Abs(p.Z - AppleZ) * 0.5f).Take(3).ToArray();
+        // The three trees nearest the road, one for each friend, in the order they stand along the road, so that
+        // nobody's way to a tree crosses another's.
+        var near = grove.Trees.OrderBy(p => MathF.Abs(p.X - t.RoadX(p.Z)) + MathF.Abs(p.Z - AppleZ) * 0.5f).Take(3).OrderBy(p => p.Z).ToArray();
         var photoSpot = Ground(t, Vector3.Lerp(near[0], near[1], 0.5f) + new Vector3(-OrchardSide * 3f, 0, 0));
         for (int i = 0; i < Shirts.Length; i++)
         {

@@ -61,6 +61,8 @@ public sealed class Mission8World : ILevelWorld
         var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true);
         var (nextDestination, _) = Destination(root, "Nextdestination", site.Finish, z => z.LeaveSnow = true);
         var arrow = Arrow(root, "Arrow1", snow, destination);
+        // The chase's arrow goes with the bear; the way out gets its own, live only while its marker is shown.
+        Arrow(nextDestination, "Arrow2", snow, nextDestination).SetActive(true);
         var coins = Coins(root, "Coins", t, StartZ + 30f, RunOffZ - 25f, 13f);
 
         var hud = level.Hud;
