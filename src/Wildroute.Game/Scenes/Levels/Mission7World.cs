@@ -34,7 +34,7 @@ public sealed class Mission7World : ILevelWorld
         var camp = WinterProps.SnowCamp(root, t, CampZ, CampSide);
 
         Levle7? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true, WideZoneRadius);
         var arrow = Arrow(root, "Arrow1", snow, destination);
         var coins = Coins(root, "coins", t, 40f, CampZ - 25f, 14f);
 

@@ -58,7 +58,7 @@ public sealed class Mission8World : ILevelWorld
         snow.Transform.SetPositionAndRotation(startPose.position, startPose.rotation);
 
         Level8? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true, WideZoneRadius);
         var (nextDestination, _) = Destination(root, "Nextdestination", site.Finish, z => z.LeaveSnow = true);
         var arrow = Arrow(root, "Arrow1", snow, destination);
         // The chase's arrow goes with the bear; the way out gets its own, live only while its marker is shown.
