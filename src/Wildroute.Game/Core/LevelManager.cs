@@ -86,8 +86,7 @@ public class LevelManager : Behaviour
     {
         if (SceneObject.Exists(currentcar) && CurrentPlayerTrafficPos != null)
         {
-            // Traffic keeps clear of the whole vehicle, so it needs the way it faces too.
-            CurrentPlayerTrafficPos.SetPositionAndRotation(currentcar!.Transform.Position, currentcar.Transform.Rotation);
+            CurrentPlayerTrafficPos.Position = currentcar!.Transform.Position;
             // A vehicle put away for a cut-scene is in nobody's way: traffic drives on rather than queue for it.
             if (CurrentPlayerTrafficPos.Object.ActiveSelf != currentcar.ActiveInHierarchy)
                 CurrentPlayerTrafficPos.Object.SetActive(currentcar.ActiveInHierarchy);

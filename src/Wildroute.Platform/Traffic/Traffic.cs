@@ -115,9 +115,14 @@ public class TrafficSpawner : Behaviour
     private float untilSpawn;
     private Vector3 lastPlayer;
 
-    /// <summary>Half the width and half the length of the player's vehicle, which the proxy sits in the middle of and faces the way of.</summary>
+    /// <summary>Half the width and half the length of the player's vehicle, used when no vehicle of the player's stands at the proxy to measure.</summary>
     public float PlayerHalfWidth = 0.95f;
     public float PlayerHalfLength = 2.0f;
+
+    // The player's vehicle where the proxy stands: the proxy follows only its position, traffic needs its size and heading too.
+    private SceneObject? vehicle;
+    private float untilVehicleSearch;
+    private float halfWidth = 0.95f, halfLength = 2.0f;
 
     /// <summary>Seconds the player has stood (nearly) still.</summary>
     public float PlayerStill { get; private set; }
@@ -145,6 +150,7 @@ public class TrafficSpawner : Behaviour
         cars.RemoveAll(c => !SceneObject.Exists(c));
         if (PlayerProxy is null || !SceneObject.Exists(PlayerProxy.Object)) return;
         var player = PlayerProxy.Position;
+        FindVehicle(player);
         if (Clock.Delta > 0)
         {
             var moved = player - lastPlayer;
@@ -168,6 +174,28 @@ public class TrafficSpawner : Behaviour
         if (untilSpawn > 0 || cars.Count >= MaxCars) return;
         untilSpawn = SpawnInterval;
         TrySpawn(player);
+    }
+
+    private void FindVehicle(Vector3 player)
+    {
+        if (SceneObject.Exists(vehicle) && vehicle!.ActiveInHierarchy && Flat(vehicle.Transform.Position - player) < 1.5f) return;
+        vehicle = null;
+        halfWidth = PlayerHalfWidth;
+        halfLength = PlayerHalfLength;
+        untilVehicleSearch -= Clock.Delta;
+        if (untilVehicleSearch > 0) return;
+        untilVehicleSearch = 1f; // the search walks the whole scene
+        foreach (var o in SceneObject.FindAllWithTag(VehicleFactory.PlayerTag))
+        {
+            if (Flat(o.Transform.Position - player) >= 1.5f) continue;
+            vehicle = o;
+            if (o.GetComponent<BoxCollider>() is { } box)
+            {
+                halfWidth = box.Size.X / 2;
+                halfLength = box.Size.Z / 2;
+            }
+            return;
+        }
     }
 
     private IReadOnlyList<RoadPath> Roads => Paths.Count > 0 ? Paths : RoadPath.All;
@@ -204,7 +232,7 @@ public class TrafficSpawner : Behaviour
     {
         get
         {
-            var f = PlayerProxy?.Forward ?? Vector3.UnitZ;
+            var f = SceneObject.Exists(vehicle) ? vehicle!.Transform.Forward : PlayerProxy?.Forward ?? Vector3.UnitZ;
             f.Y = 0;
             return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
         }
@@ -214,20 +242,22 @@ public class TrafficSpawner : Behaviour
     internal float DistanceToPlayer(Vector3 player, Vector3 forward, Vector3 p, float after)
     {
         var d = p - (player + PlayerVelocity * after);
-        float along = MathF.Abs(d.X * forward.X + d.Z * forward.Z) - PlayerHalfLength;
-        float across = MathF.Abs(d.X * forward.Z - d.Z * forward.X) - PlayerHalfWidth;
+        float along = MathF.Abs(d.X * forward.X + d.Z * forward.Z) - halfLength;
+        float across = MathF.Abs(d.X * forward.Z - d.Z * forward.X) - halfWidth;
         along = MathF.Max(along, 0);
         across = MathF.Max(across, 0);
         return MathF.Sqrt(along * along + across * across);
     }
 
     /// <summary>How far the player's body reaches to either side of, and along, a road heading.</summary>
+    internal float PlayerHalfLengthNow => halfLength;
+
     internal (float across, float along) PlayerReach(Vector3 roadHeading)
     {
         var f = PlayerForward;
         float cos = MathF.Abs(f.X * roadHeading.X + f.Z * roadHeading.Z);
         float sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
-        return (PlayerHalfWidth * cos + PlayerHalfLength * sin, PlayerHalfLength * cos + PlayerHalfWidth * sin);
+        return (halfWidth * cos + halfLength * sin, halfLength * cos + halfWidth * sin);
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
@@ -323,6 +353,7 @@ public class TrafficCar : Behaviour
     private TrafficSpawner? spawner;
     private float swingTarget;
     private float heldByPlayer;
+    private bool touching;
     private static readonly List<TrafficCar> all = new();
 
     static TrafficCar() => World.Resetting += () => all.Clear();
@@ -352,6 +383,7 @@ public class TrafficCar : Behaviour
         float dt = Clock.FixedStep;
         float gap = GapAhead();
         float? room = PlayerRoom();
+        touching = room is float r0 && r0 <= 0;
         // Its front to the player's body against its centre to the next car's centre.
         WaitsForPlayer = room is float r && r + 2 * CarHalfLength < gap;
         if (WaitsForPlayer) Following = null;
@@ -413,7 +445,7 @@ public class TrafficCar : Behaviour
         float look = MathF.Max(LookAhead, v * v / (2 * ComfortBraking) + PlayerGap + 10f);
         var off = player - Transform.Position;
         off.Y = 0;
-        float reach = look + CarHalfLength + spawner.PlayerHalfLength + spawner.PlayerVelocity.Length() * PredictFor + 2f;
+        float reach = look + CarHalfLength + spawner.PlayerHalfLengthNow + spawner.PlayerVelocity.Length() * PredictFor + 2f;
         if (off.LengthSquared() > reach * reach) return null;
         var fwd = spawner.PlayerForward;
         // Its own body: touching at the side or the front already.
@@ -452,7 +484,7 @@ public class TrafficCar : Behaviour
     private void PlanPass(float dt)
     {
         var player = spawner?.PlayerPosition;
-        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > 1f ? heldByPlayer + dt : 0;
+        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > (touching ? 0.3f : 1f) ? heldByPlayer + dt : 0;
         if (Passing)
         {
             if (player is not Vector3 pp) { EndPass(); return; }
@@ -463,7 +495,8 @@ public class TrafficCar : Behaviour
             if (behind > along + CarHalfLength + 2f || MathF.Abs(PlayerSide(pp, ps)) > across + CarHalfWidth + 2f) EndPass();
             return;
         }
-        if (heldByPlayer < PassAfter || player is not Vector3 at) return;
+        // Pressed against by the player's vehicle it cannot back off; it gets out of the way sooner.
+        if (heldByPlayer < (touching ? 1f : PassAfter) || player is not Vector3 at) return;
         var (s, _) = Road!.Nearest(at);
         float side = PlayerSide(at, s);
         // As wide as the player's vehicle stands across the road, and room to spare.

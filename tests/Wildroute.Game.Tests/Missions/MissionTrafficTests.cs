@@ -3,6 +3,7 @@ using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using Wildroute.Game.SceneData;
 using Wildroute.Platform.Traffic;
+using Wildroute.Platform.Vehicles;
 using Xunit.Abstractions;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -121,6 +122,43 @@ public class MissionTrafficTests(ITestOutputHelper output)
         Assert.True(least > 0.3f, $"the car came within {least:F2} m of the jeep");
         Assert.True(jolt < 0.01f, $"the jeep was shoved {jolt:F3} m in a step");
         Assert.True(car.DistanceAlong > bend + 10f, $"the car never got round the jeep: {car.DistanceAlong - bend:F0} m from it");
+    }
+
+    [Fact]
+    public void The_jeep_driven_into_a_standing_traffic_car_hits_it_and_does_not_ride_over_or_through_it()
+    {
+        var lm = MissionFixture.Open(1);
+        var road = lm.Levels[1].GetComponentsInChildren<RoadPath>().First();
+        var spawner = lm.TrafficSpawner!.GetComponent<TrafficSpawner>()!;
+        spawner.MaxCars = 0;
+        lm.TrafficSpawner!.SetActive(true);
+        foreach (var c in spawner.Cars.ToList()) SceneObject.Destroy(c.Object);
+        // A straight bit of road: the jeep in the lane, a car standing 20 m on.
+        float at = 80f;
+        for (float s = 80f; s < road.Length - 60f; s += 5f)
+            if (Vector3.Dot(road.Sample(s).tangent, road.Sample(s + 30f).tangent) > 0.995f) { at = s; break; }
+        var (lane, heading) = road.LanePoint(at, 1);
+        var jeep = lm.currentcar!;
+        jeep.Transform.SetPositionAndRotation(lane + Vector3.UnitY * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+        jeep.GetComponent<Rigidbody>()!.Stop();
+        World.RunFor(1f);
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, at + 20f, 1, spawner);
+        car.Enabled = false; // it stands where it is
+        var controller = jeep.GetComponent<VehicleController>()!;
+        float startY = jeep.Transform.Position.Y, highest = 0, furthest = float.MinValue;
+        controller.Throttle = 1;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            World.Step();
+            highest = MathF.Max(highest, jeep.Transform.Position.Y - startY);
+            furthest = MathF.Max(furthest, Vector3.Dot(jeep.Transform.Position - car.Transform.Position, heading));
+        }
+        controller.Throttle = 0;
+        output.WriteLine($"the jeep's middle got {furthest:F2} m from the car's middle, rose {highest:F2} m");
+        // Their middles never come closer than half the two lengths, less a little for the slope and the push out.
+        Assert.True(furthest < -(2.0f + 1.9f) + 0.4f, $"the jeep went into the car: {furthest:F2} m");
+        Assert.True(highest < 0.6f, $"the jeep rode up {highest:F2} m");
     }
 
     [Fact]
