@@ -6,8 +6,8 @@ using Wildroute.Platform.Vehicles;
 namespace Wildroute.Game.Tests.Missions;
 
 /// <summary>
-/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera stays out of
-/// the people, the vehicles, the props and the ground.
+/// Every mission's cut-scenes, sampled over their whole length: people stand apart, the vehicles a scene drives keep to
+/// the ground, and the camera stays out of the people, the vehicles, the props and the ground.
 /// </summary>
 public class CutSceneStagingTests
 {
