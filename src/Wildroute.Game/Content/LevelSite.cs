@@ -68,8 +68,10 @@ public sealed class LevelSite
         var rng = new Random(seed * 7919 + 13);
         var trees = new MeshBuilder();
         var rocks = new MeshBuilder();
-        // The forest is one mesh without colliders: the driving camera learns from these where trees and boulders stand.
+        // The forest is one mesh: its trunks and boulders are solid, and the driving camera learns from the sight
+        // columns where the crowns stand.
         var sight = new List<SightColumn>();
+        var solid = new List<UprightBox>();
         var t = Terrain;
         for (int i = 0; i < 420; i++)
         {
@@ -83,23 +85,23 @@ public sealed class LevelSite
             if (kind < 0.55)
             {
                 float pine = size * (Theme.Snowy ? 1.1f : 1f);
-                Props.AddPine(trees, p, pine, Theme, rng);
+                solid.Add(Props.AddPine(trees, p, pine, Theme, rng));
                 sight.Add(new SightColumn(p + new Vector3(0, 0.8f * pine, 0), 1.3f * pine, 5.4f * pine));
             }
             else if (kind < 0.78 && !Theme.Snowy)
             {
-                Props.AddBroadleaf(trees, p, size, Theme, rng);
+                solid.Add(Props.AddBroadleaf(trees, p, size, Theme, rng));
                 sight.Add(new SightColumn(p + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
             }
             else if (kind < 0.9)
             {
                 float rock = 0.7f + (float)rng.NextDouble() * 1.6f;
-                Props.AddRock(rocks, p, rock, Theme, rng);
+                solid.Add(Props.AddRock(rocks, p, rock, Theme, rng));
                 if (rock > 1.2f) sight.Add(new SightColumn(p, 0.9f * rock, 0.7f * rock));
             }
-            else Props.AddBush(trees, p + new Vector3(0, 0.3f, 0), 0.8f + (float)rng.NextDouble() * 0.6f, Theme, rng);
+            else solid.Add(Props.AddBush(trees, p + new Vector3(0, 0.3f, 0), 0.8f + (float)rng.NextDouble() * 0.6f, Theme, rng));
         }
-        // Stones at the roadside make the track read as a track.
+        // Stones at the roadside make the track read as a track; they are low enough to drive over.
         for (float z = 6; z < t.Length; z += 7f + (float)rng.NextDouble() * 9f)
         {
             float side = rng.Next(2) == 0 ? -1 : 1;
@@ -107,7 +109,9 @@ public sealed class LevelSite
             if (NearPond(x, z, 1f)) continue;
             Props.AddRock(rocks, new Vector3(x, t.Height(x, z), z), 0.35f + (float)rng.NextDouble() * 0.4f, Theme, rng);
         }
-        Add("Trees", trees).AddComponent<SightBlocker>().Columns.AddRange(sight);
+        var forest = Add("Trees", trees);
+        forest.AddComponent<SightBlocker>().Columns.AddRange(sight);
+        Props.Solid(forest, solid);
         Add("Rocks", rocks);
     }
 
@@ -161,15 +165,16 @@ public sealed class LevelSite
         w.Transform.Position = PondCentre;
         w.AddComponent(new MeshRenderer { Mesh = Shapes.Cylinder(Terrain.PondRadius * 1.15f, Terrain.PondRadius * 1.15f, 0.02f, 24), Color = Theme.Water.WithAlpha(0.88f), CastShadows = false });
         var signs = new MeshBuilder();
+        var posts = new List<UprightBox>();
         var towards = new Vector3(Terrain.RoadX(Terrain.Pond.Z), 0, Terrain.Pond.Z) - Terrain.Pond;
         float heading = MathF.Atan2(towards.X, towards.Z) * MathX.Rad2Deg;
         foreach (float dz in new[] { -9f, 0f, 9f })
         {
             float z = Terrain.Pond.Z + dz;
             float x = Terrain.RoadX(z) + MathF.Sign(Terrain.Pond.X - Terrain.RoadX(z)) * (TrackTerrain.RoadHalfWidth + 2f);
-            Props.AddWarningSign(signs, new Vector3(x, Terrain.Height(x, z), z), heading);
+            posts.Add(Props.AddWarningSign(signs, new Vector3(x, Terrain.Height(x, z), z), heading));
         }
-        Add("Warning Signs", signs);
+        Props.Solid(Add("Warning Signs", signs), posts);
     }
 
     private SceneObject Add(string name, MeshBuilder b)

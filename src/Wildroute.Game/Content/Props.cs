@@ -1,9 +1,21 @@
 namespace Wildroute.Game.Content;
 
-/// <summary>Trees, rocks, signs and markers, merged into few meshes so a level stays cheap to draw.</summary>
+/// <summary>
+/// Trees, rocks, signs and markers, merged into few meshes so a level stays cheap to draw. Each scenery piece
+/// returns the part of it a vehicle can hit, for the mesh's <see cref="SceneryCollider"/>.
+/// </summary>
 public static class Props
 {
-    public static void AddPine(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>Makes the parts of a batched scenery mesh that a vehicle can reach solid: one collider for the lot.</summary>
+    public static SceneryCollider Solid(SceneObject scenery, IEnumerable<UprightBox> boxes)
+    {
+        var c = scenery.GetComponent<SceneryCollider>() ?? scenery.AddComponent<SceneryCollider>();
+        c.AddRange(boxes);
+        return c;
+    }
+
+    /// <summary>A pine; its trunk is solid up through the lowest boughs, which a vehicle would brush.</summary>
+    public static UprightBox AddPine(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
     {
         var m = Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
         b.CurrentColor = theme.Trunk;
@@ -16,9 +28,11 @@ public static class Props
             float y = 1.1f + layer * 1.35f, r = 2.1f - layer * 0.55f;
             Shapes.AddCylinder(b, Matrix4x4.CreateTranslation(0, y, 0) * m, r, 0, 2.4f, 8);
         }
+        return UprightBox.Column(at, 0.3f * size, 3f * size);
     }
 
-    public static void AddBroadleaf(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>A broad-leaved tree; its trunk is solid, the crown above a vehicle's roof is not.</summary>
+    public static UprightBox AddBroadleaf(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
         b.CurrentColor = theme.Trunk;
@@ -28,38 +42,46 @@ public static class Props
         Shapes.AddSphere(b, Matrix4x4.CreateScale(1.15f, 0.9f, 1.15f) * Matrix4x4.CreateTranslation(0, 3.3f, 0) * m, 1.9f, 5, 8, 0.18f, rng.Next());
         b.CurrentColor = Color.Lerp(leaf, Color.White, 0.12f);
         Shapes.AddSphere(b, Matrix4x4.CreateTranslation(0.7f, 4.2f, 0.3f) * m, 1.1f, 4, 7, 0.15f, rng.Next());
+        return UprightBox.Column(at, 0.32f * size, 3f * size);
     }
 
-    public static void AddRock(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>A boulder round <paramref name="at"/>; solid a little inside its lumpy outline.</summary>
+    public static UprightBox AddRock(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
     {
-        var m = Matrix4x4.CreateScale(size * (0.8f + (float)rng.NextDouble() * 0.6f), size * (0.5f + (float)rng.NextDouble() * 0.4f), size)
-              * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(at);
+        var scale = new Vector3(size * (0.8f + (float)rng.NextDouble() * 0.6f), size * (0.5f + (float)rng.NextDouble() * 0.4f), size);
+        float yaw = (float)rng.NextDouble() * MathF.Tau;
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
         b.CurrentColor = Color.Lerp(theme.Rock, Color.Rgb(90, 86, 82), (float)rng.NextDouble() * 0.5f);
         Shapes.AddSphere(b, m, 1f, 4, 7, 0.25f, rng.Next());
+        return new UprightBox(at - new Vector3(0, scale.Y, 0), scale.X * 0.8f, scale.Z * 0.8f, scale.Y * 1.9f, yaw * MathX.Rad2Deg);
     }
 
-    public static void AddBush(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>A bush round <paramref name="at"/>; its dense middle is solid.</summary>
+    public static UprightBox AddBush(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
     {
         b.CurrentColor = Color.Lerp(theme.Foliage, theme.GrassDry, (float)rng.NextDouble() * 0.4f);
         Shapes.AddSphere(b, Matrix4x4.CreateScale(size, size * 0.7f, size) * Matrix4x4.CreateTranslation(at), 1f, 3, 6, 0.2f, rng.Next());
+        return UprightBox.Column(at - new Vector3(0, size * 0.7f, 0), size * 0.6f, size * 1.3f);
     }
 
-    /// <summary>A red and white post with a warning board, facing <paramref name="headingDegrees"/>.</summary>
-    public static void AddWarningSign(MeshBuilder b, Vector3 at, float headingDegrees)
+    /// <summary>A red and white post with a warning board, facing <paramref name="headingDegrees"/>; the post is solid.</summary>
+    public static UprightBox AddWarningSign(MeshBuilder b, Vector3 at, float headingDegrees)
     {
         var m = Matrix4x4.CreateRotationY(headingDegrees * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(at);
         for (int i = 0; i < 4; i++)
             Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 0.3f + i * 0.5f, 0) * m, new Vector3(0.16f, 0.5f, 0.16f), i % 2 == 0 ? Color.Rgb(210, 40, 36) : Color.White);
         Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 2.3f, 0) * m, new Vector3(1.3f, 0.9f, 0.08f), Color.Rgb(240, 200, 30));
         Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, 2.3f, -0.05f) * m, new Vector3(0.18f, 0.55f, 0.04f), Color.Rgb(30, 30, 30));
+        return UprightBox.Column(at, 0.1f, 2.8f);
     }
 
-    /// <summary>A wooden fence rail between two points.</summary>
-    public static void AddFence(MeshBuilder b, Vector3 from, Vector3 to, Color wood)
+    /// <summary>A wooden fence rail between two points; solid along its whole length.</summary>
+    public static UprightBox AddFence(MeshBuilder b, Vector3 from, Vector3 to, Color wood)
     {
+        var solid = UprightBox.Between(from, to, 0.2f, 1.1f);
         var d = to - from;
         float len = d.Length();
-        if (len < 0.1f) return;
+        if (len < 0.1f) return solid;
         float yaw = MathF.Atan2(d.X, d.Z);
         int posts = Math.Max(1, (int)(len / 2.5f));
         for (int i = 0; i <= posts; i++)
@@ -71,6 +93,7 @@ public static class Props
         var rot = Matrix4x4.CreateRotationY(yaw);
         Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(mid + new Vector3(0, 0.85f, 0)), new Vector3(0.08f, 0.14f, len), wood);
         Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(mid + new Vector3(0, 0.45f, 0)), new Vector3(0.08f, 0.14f, len), wood);
+        return solid;
     }
 
     /// <summary>The destination: a glowing ring on the ground, a light column and a chequered flag.</summary>
@@ -180,10 +203,12 @@ public sealed class PointAtTarget : Behaviour
 
     protected override void OnLateFrame()
     {
-        // Over the vehicle the player drives now; out of sight while that vehicle is hidden (a cut-scene).
+        // Over the vehicle the player drives now; out of sight while that vehicle is hidden, while a cut-scene's
+        // camera shows the scene, and once its goal is gone (a reached goal switches its marker off).
         var follow = Core.LevelManager.instance?.currentcar is { IsAlive: true } current ? current : Follow;
         var renderer = GetComponent<MeshRenderer>();
-        bool shown = SceneObject.Exists(follow) && follow!.ActiveInHierarchy && SceneObject.Exists(Target);
+        bool shown = SceneObject.Exists(follow) && follow!.ActiveInHierarchy && SceneObject.Exists(Target) && Target!.ActiveInHierarchy
+            && !CutSceneShowing();
         if (renderer != null) renderer.Enabled = shown;
         if (!shown) return;
         var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
@@ -195,6 +220,9 @@ public sealed class PointAtTarget : Behaviour
         Transform.Rotation = Facing(Vector3.Normalize(flat), Transform.Position, Camera.Main?.Transform.Position);
         Transform.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(beat * 2f));
     }
+
+    /// <summary>Whether the camera drawn now is a cut-scene's: one under a timeline's object.</summary>
+    private static bool CutSceneShowing() => Camera.Main is { } live && live.Object.GetComponentInParent<TimelineDirector>() != null;
 
     /// <summary>The arrow's turn for a goal in the flat direction <paramref name="toGoal"/>, seen from a camera.</summary>
     public Quaternion Facing(Vector3 toGoal, Vector3 at, Vector3? camera)

@@ -6,7 +6,7 @@ namespace Wildroute.Game.SceneData;
 
 /// <summary>
 /// The two cards beside the pause dialog: the control modes on the left; a screenshot, the stop ramp and the
-/// kinematic reset for the current vehicle on the right.
+/// unstick (the kinematic reset, then upright on the road nearby) for the current vehicle on the right.
 /// </summary>
 public static class PauseCards
 {
@@ -106,11 +106,16 @@ public sealed class PauseTools : Behaviour
         Stop.StopCar();
     }
 
+    /// <summary>Gives the current vehicle back to the physics and sets it upright on the road nearby, at rest.</summary>
     public void Unstick()
     {
-        if (Physics is null || CurrentVehicle()?.GetComponent<Rigidbody>() is not { } body) return;
-        Physics.body1 = Physics.body2 = Physics.body3 = body;
-        Physics.Resetter();
+        if (CurrentVehicle() is not { } car) return;
+        if (Physics != null && car.GetComponent<Rigidbody>() is { } body)
+        {
+            Physics.body1 = Physics.body2 = Physics.body3 = body;
+            Physics.Resetter();
+        }
+        VehicleRescue.Free(car);
     }
 
     private static VehicleController? CurrentVehicle()

@@ -580,20 +580,31 @@ public static class Physics
         bool found = false;
         foreach (var c in colliders)
         {
-            if (c.IsTrigger || (ignore != null && IsPartOf(c.Object, ignore))) continue;
-            if (c.AttachedBody is { IsKinematic: false }) continue;
+            if (c.IsTrigger) continue;
+            // The shape first: it is cheap, and rules out most colliders before their owners are looked up.
             float h;
-            Vector3 n;
-            if (c is TerrainCollider t && t.Covers(x, z)) { h = t.HeightAt(x, z); n = t.NormalAt(x, z); }
-            else if (c is BoxCollider b && b.TopHeightAt(x, z, out var bh)) { h = bh; n = b.TopNormal; }
+            if (c is TerrainCollider t) { if (!t.Covers(x, z)) continue; h = t.HeightAt(x, z); }
+            else if (c is BoxCollider b) { if (!b.TopHeightAt(x, z, out h)) continue; }
             else continue;
-            if (h <= below && (!found || h > hit.Height))
-            {
-                hit = new GroundHit(h, n, c);
-                found = true;
-            }
+            if (h > below || (found && h <= hit.Height)) continue;
+            if ((ignore != null && IsPartOf(c.Object, ignore)) || c.AttachedBody is { IsKinematic: false }) continue;
+            hit = new GroundHit(h, c is TerrainCollider tc ? tc.NormalAt(x, z) : ((BoxCollider)c).TopNormal, c);
+            found = true;
         }
         return found;
+    }
+
+    /// <summary>Whether a box would stand in anything solid but the ground: a wall, scenery, a vehicle.</summary>
+    public static bool Blocked(in OrientedBox box, SceneObject? ignore = null)
+    {
+        var b = box.Bounds;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || c is TerrainCollider || !c.IsActiveAndEnabled || (ignore != null && IsPartOf(c.Object, ignore))) continue;
+            if (c is not SceneryCollider && !c.WorldBounds.Intersects(b)) continue;
+            if (c.Penetration(in box, out _)) return true;
+        }
+        return false;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, bool includeTriggers = false, SceneObject? ignore = null)
@@ -658,8 +669,12 @@ public static class Physics
         if (a is BoxCollider ba && b is BoxCollider bb) return OrientedBox.Overlap(ba.WorldBox, bb.WorldBox, out _);
         if (a is BoxCollider box && b is SphereCollider sph) return sph.Penetration(box.WorldBox, out _);
         if (b is BoxCollider box2 && a is SphereCollider sph2) return sph2.Penetration(box2.WorldBox, out _);
+        if (a is SceneryCollider scenery) return scenery.Penetration(OtherBox(b), out _);
+        if (b is SceneryCollider scenery2) return scenery2.Penetration(OtherBox(a), out _);
         return a.WorldBounds.Intersects(b.WorldBounds);
     }
+
+    private static OrientedBox OtherBox(Collider c) => c is BoxCollider box ? box.WorldBox : OrientedBox.FromBounds(c.WorldBounds);
 
     internal static void Step()
     {
@@ -747,25 +762,50 @@ public static class Physics
         foreach (var beh in otherListeners) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toOther));
     }
 
+    /// <summary>A collider as the trigger search sees it this step: looked up once, not once per pair.</summary>
+    private struct Candidate
+    {
+        public Collider Collider;
+        public Rigidbody? Body;
+        public Bounds Bounds;
+        public bool Trigger, CanEnter;
+    }
+
+    private static Candidate[] candidates = new Candidate[64];
+
     private static void UpdateTriggers()
     {
         nowTouching.Clear();
         var snapshot = colliderScratch; // no callback runs while pairs are found
-        foreach (var trig in snapshot)
+        int count = 0;
+        bool anyTrigger = false;
+        foreach (var c in snapshot)
         {
-            if (!trig.IsTrigger || !trig.IsActiveAndEnabled) continue;
-            var tb = trig.WorldBounds;
-            foreach (var other in snapshot)
+            if (!c.IsActiveAndEnabled) continue;
+            // The ground and batched scenery enter no trigger; a trigger without a body enters none either.
+            bool canEnter = c is not (TerrainCollider or SceneryCollider);
+            if (!c.IsTrigger && !canEnter) continue;
+            var body = c.AttachedBody;
+            if (c.IsTrigger && body is null) canEnter = false;
+            if (count == candidates.Length) Array.Resize(ref candidates, count * 2);
+            candidates[count++] = new Candidate { Collider = c, Body = body, Bounds = c.WorldBounds, Trigger = c.IsTrigger, CanEnter = canEnter };
+            anyTrigger |= c.IsTrigger;
+        }
+        for (int i = 0; anyTrigger && i < count; i++)
+        {
+            ref var trig = ref candidates[i];
+            if (!trig.Trigger) continue;
+            for (int j = 0; j < count; j++)
             {
-                if (other == trig || !other.IsActiveAndEnabled) continue;
-                if (other.IsTrigger && other.AttachedBody is null) continue;
-                if (other is TerrainCollider) continue;
-                if (trig.AttachedBody is null && other.AttachedBody is null) continue;
-                if (other.AttachedBody != null && other.AttachedBody == trig.AttachedBody) continue;
-                if (!tb.Intersects(other.WorldBounds) || !Overlaps(trig, other)) continue;
-                nowTouching.Add((trig, other));
+                ref var other = ref candidates[j];
+                if (j == i || !other.CanEnter) continue;
+                if (trig.Body is null && other.Body is null) continue;
+                if (other.Body != null && other.Body == trig.Body) continue;
+                if (!trig.Bounds.Intersects(other.Bounds) || !Overlaps(trig.Collider, other.Collider)) continue;
+                nowTouching.Add((trig.Collider, other.Collider));
             }
         }
+        Array.Clear(candidates, 0, count);
         scratch.Clear();
         foreach (var p in nowTouching) if (!touching.Contains(p)) scratch.Add(p);
         foreach (var (trig, other) in scratch)

@@ -5,7 +5,7 @@ public readonly record struct SightColumn(Vector3 Base, float Radius, float Heig
 
 /// <summary>
 /// Scenery drawn as one mesh without colliders (a forest, a rock field) tells the cameras where it stands, so they
-/// keep in front of it; vehicles still drive through it as before. It counts while its object is active.
+/// keep in front of it; what stops vehicles is its <see cref="SceneryCollider"/>. It counts while its object is active.
 /// </summary>
 public sealed class SightBlocker : Component
 {
@@ -40,7 +40,8 @@ public static class Sight
         bool any = false;
         foreach (var c in Physics.Colliders)
         {
-            if (c.IsTrigger || c is TerrainCollider || !c.IsActiveAndEnabled) continue;
+            // Batched scenery hides the view through its sight blockers, not its solid boxes.
+            if (c.IsTrigger || c is TerrainCollider or SceneryCollider || !c.IsActiveAndEnabled) continue;
             if (c.AttachedBody != null || (ignore != null && IsPartOf(c.Object, ignore))) continue;
             var size = c.WorldBounds.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= smallest) continue;

@@ -107,6 +107,12 @@ public class VehicleController : Behaviour
     public List<MeshRenderer> Paint { get; } = new();
     private readonly List<Color> paintColors = new();
 
+    /// <summary>
+    /// Where the vehicle last stood upright with every wheel on the ground (position and a level heading), or none
+    /// yet: a place to put it back when it is stuck.
+    /// </summary>
+    public (Vector3 position, Quaternion rotation)? LastSafePose { get; private set; }
+
     /// <summary>The steering angle of the front wheels now, in degrees.</summary>
     public float SteerAngle => steerAngle;
 
@@ -189,6 +195,19 @@ public class VehicleController : Behaviour
     {
         Transform.SetPositionAndRotation(position, rotation);
         Body?.Stop();
+        flippedFor = 0;
+        steerAngle = 0;
+    }
+
+    /// <summary>How high the vehicle's origin stands over flat ground with its springs hanging free.</summary>
+    public float RideHeight
+    {
+        get
+        {
+            float lift = 0;
+            foreach (var w in Wheels) lift = MathF.Max(lift, w.Radius + w.SuspensionTravel - w.Mount.Y);
+            return lift;
+        }
     }
 
     /// <summary>Clears wear taken so far.</summary>
@@ -268,6 +287,11 @@ public class VehicleController : Behaviour
         }
         WheelsOnGround = grounded;
         float contact = grounded / (float)n;
+        if (grounded == Wheels.Count && grounded > 0 && up.Y > 0.9f)
+        {
+            var level = new Vector3(fwd.X, 0, fwd.Z);
+            LastSafePose = (Transform.Position, MathX.LookRotation(level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : Vector3.UnitZ));
+        }
 
         // Drive, brakes and grip act at the body, in proportion to the wheels on the ground.
         var v = body.Velocity;
@@ -402,9 +426,34 @@ public class VehicleController : Behaviour
 
     protected internal override void OnCollision(Collision collision)
     {
+        GlanceOff(collision.Normal);
         if (!DamageEnabled || collision.RelativeSpeed < 5f || collision.Normal.Y > 0.7f) return;
         Damage = MathX.Clamp01(Damage + (collision.RelativeSpeed - 5f) / 40f);
         ApplyPaint();
+    }
+
+    /// <summary>
+    /// A wall met at a slant swings the vehicle round along it, as the scrape would, so it glances off and drives
+    /// on; met head on, it only stops. <paramref name="normal"/> points out of the wall.
+    /// </summary>
+    private void GlanceOff(Vector3 normal)
+    {
+        if (Body is null || Body.IsKinematic || Body.IsFrozen || normal.Y > 0.5f) return;
+        var n = new Vector3(normal.X, 0, normal.Z);
+        var f = Transform.Forward;
+        f.Y = 0;
+        if (n.LengthSquared() < 1e-4f || f.LengthSquared() < 1e-4f) return;
+        n = Vector3.Normalize(n);
+        f = Vector3.Normalize(f);
+        // The end of the vehicle that leads: its nose, or its tail when reversing.
+        var lead = Vector3.Dot(Body.Velocity, f) < 0 ? -f : f;
+        float into = Vector3.Dot(lead, n);
+        if (into >= -0.02f || into < -0.85f) return;
+        var along = Vector3.Normalize(lead - n * into);
+        float turn = MathF.Atan2(along.X, along.Z) - MathF.Atan2(lead.X, lead.Z);
+        if (turn > MathF.PI) turn -= MathF.Tau;
+        if (turn < -MathF.PI) turn += MathF.Tau;
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * 0.15f) * Transform.Rotation);
     }
 
     private void ApplyPaint()

@@ -61,4 +61,36 @@ public class GuideArrowTests
         if (x != 0) Assert.True(MathF.Sign(shown.X) == MathF.Sign(x), $"{goal}: the tip shows {shown}");
         if (z != 0) Assert.True(MathF.Sign(shown.Y) == MathF.Sign(z), $"{goal}: the tip shows {shown}");
     }
+
+    [Fact]
+    public void The_arrow_is_not_drawn_while_a_cut_scene_shows_or_once_its_goal_is_gone()
+    {
+        World.Reset();
+        var root = new SceneObject("Level");
+        var car = new SceneObject("Car", root);
+        var target = new SceneObject("Goal", root);
+        target.Transform.Position = new Vector3(0, 0, 100);
+        new SceneObject("Driving Camera", root).AddComponent<Camera>();
+        var cutScene = new SceneObject("Cut-scene", root);
+        cutScene.SetActive(false);
+        TimelineBuilder.For(cutScene, 10).Done();
+        new SceneObject("Cut-scene Camera", cutScene).AddComponent<Camera>();
+        var arrow = Props.DirectionArrow(root.Transform);
+        var point = arrow.GetComponent<PointAtTarget>()!;
+        point.Follow = car;
+        point.Target = target;
+        var drawn = arrow.GetComponent<MeshRenderer>()!;
+
+        World.Step();
+        Assert.True(drawn.Enabled, "the arrow is hidden while driving");
+        cutScene.SetActive(true);
+        World.Step();
+        Assert.False(drawn.Enabled, "the arrow shows in the cut-scene's view");
+        cutScene.SetActive(false);
+        World.Step();
+        Assert.True(drawn.Enabled, "the arrow did not come back after the cut-scene");
+        target.SetActive(false);
+        World.Step();
+        Assert.False(drawn.Enabled, "the arrow still points at a goal that is gone");
+    }
 }

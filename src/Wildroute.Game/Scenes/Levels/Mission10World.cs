@@ -49,13 +49,14 @@ public sealed class Mission10World : ILevelWorld
         foreach (var zone in root.GetComponentsInChildren<TriggerShop>(includeInactive: true)) zone.lvl10 = script;
     }
 
-    /// <summary>White posts and a rail along both edges of the road where it climbs; looks only, so nothing snags on them.</summary>
+    /// <summary>White posts and a rail along both edges of the road where it climbs; solid, with gaps now and then.</summary>
     private static void GuardRails(SceneObject root, TrackTerrain t, float fromZ, float toZ)
     {
         var b = new MeshBuilder();
         var post = Color.Rgb(236, 236, 230);
         var rail = Color.Rgb(170, 176, 182);
         var stripe = Color.Rgb(210, 50, 40);
+        var solid = new List<UprightBox>();
         foreach (float side in new[] { -1f, 1f })
         {
             float off = side * (TrackTerrain.RoadHalfWidth + 1.1f);
@@ -72,9 +73,10 @@ public sealed class Mission10World : ILevelWorld
                 var mid = (p + q) / 2 + new Vector3(0, 0.7f, 0);
                 var m = Matrix4x4.CreateScale(0.08f, 0.22f, d.Length()) * Matrix4x4.CreateFromQuaternion(MathX.LookRotation(d)) * Matrix4x4.CreateTranslation(mid);
                 Shapes.AddBox(b, m, Vector3.One, rail);
+                solid.Add(UprightBox.Between(p, q, 0.2f, 0.9f));
             }
         }
-        AddMesh(root, "Guard Rails", b);
+        AddMesh(root, "Guard Rails", b, solid);
     }
 
     /// <summary>The finish: two posts across the road, a chequered banner and flags.</summary>
@@ -87,10 +89,12 @@ public sealed class Mission10World : ILevelWorld
         var centre = t.RoadPoint(z);
         var rot = Matrix4x4.CreateRotationY(heading);
         const float height = 5.2f;
+        var posts = new List<UprightBox>();
         foreach (float side in new[] { -1f, 1f })
         {
             var foot = centre + right * side * half;
             foot.Y = t.Height(foot.X, foot.Z);
+            posts.Add(UprightBox.Column(foot - new Vector3(0, 0.5f, 0), 0.2f, height + 1f));
             Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), new Vector3(0.35f, height + 1f, 0.35f), Color.Rgb(60, 60, 66));
             // A flag on each post.
             Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(foot + new Vector3(0, height + 1.1f, 0) + right * side * 0.45f), new Vector3(0.9f, 0.55f, 0.04f), side < 0 ? Color.Rgb(250, 200, 40) : Color.Rgb(220, 60, 50));
@@ -105,7 +109,7 @@ public sealed class Mission10World : ILevelWorld
                 var colour = (i + row) % 2 == 0 ? Color.Rgb(20, 20, 24) : Color.Rgb(248, 248, 248);
                 Shapes.AddBox(b, rot * Matrix4x4.CreateTranslation(c), new Vector3(width, 0.5f, 0.08f), colour);
             }
-        var arch = AddMesh(root, "Finish Arch", b);
+        var arch = AddMesh(root, "Finish Arch", b, posts);
         arch.GetComponent<MeshRenderer>()!.CastShadows = true;
     }
 

@@ -32,6 +32,7 @@ public sealed class Mission1World : ILevelWorld
         ]);
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
+        ValleyWalls.Build(root, t);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");

@@ -23,6 +23,7 @@ public sealed class Mission2World : ILevelWorld
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings: (fallsAt, 34f));
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
+        ValleyWalls.Build(root, t);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");

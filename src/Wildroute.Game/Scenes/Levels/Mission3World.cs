@@ -32,6 +32,7 @@ public sealed class Mission3World : ILevelWorld
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 37, Length, pond: false);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
         // The river takes the valley floor up to the landing; traffic keeps to the track beyond it.
         site.Road.Points.RemoveAll(p => p.Z < RiverEnd + 8f);
         var river = RiverCourse.Build(root, t, RiverStart, RiverEnd);

@@ -37,11 +37,12 @@ public static class MissionProps
     public static SceneObject ParkedSnowVehicle(SceneObject scene, string name = "Parked Snow Vehicle", Color? paint = null)
         => Prop(VehicleFactory.SnowVehicle(scene.Transform, name, paint));
 
-    /// <summary>Adds a merged mesh under a parent.</summary>
-    public static SceneObject AddMesh(SceneObject parent, string name, MeshBuilder b)
+    /// <summary>Adds a merged mesh under a parent; <paramref name="solid"/> are the parts of it a vehicle cannot pass.</summary>
+    public static SceneObject AddMesh(SceneObject parent, string name, MeshBuilder b, IEnumerable<UprightBox>? solid = null)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent(new MeshRenderer { Mesh = b.ToMesh(name) });
+        if (solid != null) Props.Solid(o, solid);
         return o;
     }
 
@@ -68,6 +69,7 @@ public static class AppleGrove
         var b = new MeshBuilder();
         var trees = new List<Vector3>();
         var sight = new List<SightColumn>();
+        var solid = new List<UprightBox>();
         for (int row = 0; row < 4; row++)
             for (int i = 0; i < 7; i++)
             {
@@ -76,7 +78,7 @@ public static class AppleGrove
                 var at = MissionProps.Beside(t, along, 0) with { X = t.RoadX(along) + across };
                 at.Y = t.Height(at.X, at.Z) - 0.1f;
                 float size = 0.95f + (float)rng.NextDouble() * 0.25f;
-                Props.AddBroadleaf(b, at, size, theme, rng);
+                solid.Add(Props.AddBroadleaf(b, at, size, theme, rng));
                 trees.Add(at);
                 sight.Add(new SightColumn(at + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
                 // Apples on the canopy's outside, more on its lower half where a hand can reach.
@@ -101,9 +103,9 @@ public static class AppleGrove
         var wood = Color.Rgb(120, 84, 50);
         var gateA = MissionProps.Beside(t, z - 6f, side * 8.5f);
         var gateB = MissionProps.Beside(t, z + 6f, side * 8.5f);
-        Props.AddFence(b, MissionProps.Beside(t, z - 28f, side * 8.5f), gateA, wood);
-        Props.AddFence(b, gateB, MissionProps.Beside(t, z + 28f, side * 8.5f), wood);
-        MissionProps.AddMesh(root, "Orchard", b);
+        solid.Add(Props.AddFence(b, MissionProps.Beside(t, z - 28f, side * 8.5f), gateA, wood));
+        solid.Add(Props.AddFence(b, gateB, MissionProps.Beside(t, z + 28f, side * 8.5f), wood));
+        MissionProps.AddMesh(root, "Orchard", b, solid);
         root.AddComponent<SightBlocker>().Columns.AddRange(sight);
         var centre = MissionProps.Beside(t, z, side * 20f);
         return new Site(centre, trees);

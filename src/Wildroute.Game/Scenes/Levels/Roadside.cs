@@ -49,13 +49,15 @@ public static class Roadside
             }
         // Street lamps on the left verge, one every twenty metres.
         var lamps = new MeshBuilder();
+        var posts = new List<UprightBox>();
         for (float z = fromZ; z <= toZ; z += 20f)
         {
             var at = Beside(t, z, -(TrackTerrain.RoadHalfWidth + 1.6f));
             Shapes.AddBox(lamps, Matrix4x4.CreateTranslation(at + new Vector3(0, 2.2f, 0)), new Vector3(0.14f, 4.4f, 0.14f), ConcreteDark);
             Shapes.AddBox(lamps, Matrix4x4.CreateTranslation(at + new Vector3(0.5f, 4.35f, 0)), new Vector3(1.1f, 0.12f, 0.14f), ConcreteDark);
+            posts.Add(UprightBox.Column(at - new Vector3(0, 0.3f, 0), 0.12f, 4.6f));
         }
-        AddMesh(template, "Street Lamps", lamps);
+        AddMesh(template, "Street Lamps", lamps, posts);
         var heads = new MeshBuilder();
         for (float z = fromZ; z <= toZ; z += 20f)
             Shapes.AddBox(heads, Matrix4x4.CreateTranslation(Beside(t, z, -(TrackTerrain.RoadHalfWidth + 1.6f)) + new Vector3(0.95f, 4.22f, 0)), new Vector3(0.36f, 0.14f, 0.3f), LampGlow);
@@ -95,13 +97,18 @@ public static class Roadside
         float half = TrackTerrain.RoadHalfWidth + 2.2f;
         var b = new MeshBuilder();
         var glow = new MeshBuilder();
+        var walls = new List<UprightBox>();
         for (float z = fromZ; z < toZ; z += seg)
         {
             float mid = z + seg / 2;
             var p = t.RoadPoint(mid);
-            var m = Matrix4x4.CreateRotationY(t.RoadHeading(mid) * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p);
+            float heading = t.RoadHeading(mid);
+            var m = Matrix4x4.CreateRotationY(heading * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p);
             foreach (float s in new[] { -1f, 1f })
+            {
                 Shapes.AddBox(b, Matrix4x4.CreateTranslation(s * half, height / 2 - 0.6f, 0) * m, new Vector3(0.8f, height + 0.4f, seg + 0.5f), Concrete);
+                walls.Add(new UprightBox(Vector3.Transform(new Vector3(s * half, -1f, 0), m), 0.4f, seg / 2 + 0.25f, height + 1f, heading));
+            }
             Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, height, 0) * m, new Vector3(half * 2 + 0.8f, 0.7f, seg + 0.5f), ConcreteDark);
             // Small amber wall lamps: marks to steer by, too dim to light the road.
             if (((int)((z - fromZ) / seg)) % 3 == 0)
@@ -115,9 +122,12 @@ public static class Roadside
             // The portal: a headwall over the mouth and a buttress either side, as if cut into the hill.
             Shapes.AddBox(b, Matrix4x4.CreateTranslation(0, height + 2.2f, 0) * m, new Vector3(half * 2 + 8f, 3.8f, 1.6f), Color.Rgb(110, 100, 88));
             foreach (float s in new[] { -1f, 1f })
+            {
                 Shapes.AddBox(b, Matrix4x4.CreateTranslation(s * (half + 2.4f), height / 2 + 1f, 0) * m, new Vector3(4f, height + 3f, 1.6f), Color.Rgb(110, 100, 88));
+                walls.Add(new UprightBox(Vector3.Transform(new Vector3(s * (half + 2.4f), -1f, 0), m), 2f, 0.8f, height + 3f, t.RoadHeading(z)));
+            }
         }
-        var tunnel = AddMesh(root, TunnelName, b);
+        var tunnel = AddMesh(root, TunnelName, b, walls);
         AddMesh(tunnel, "Wall Lamps", glow).GetComponent<MeshRenderer>()!.Unlit = true;
         return tunnel;
     }

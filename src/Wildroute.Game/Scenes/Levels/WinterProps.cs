@@ -117,6 +117,7 @@ public static class WinterProps
         }
         var frame = new SceneObject("Lift Frame", root);
         frame.AddComponent(new MeshRenderer { Mesh = b.ToMesh("chair lift") });
+        Props.Solid(frame, pylons.Select(p => UprightBox.Column(p - new Vector3(0, 0.3f, 0), 0.32f, 4f)));
 
         var chairs = new SceneObject("Chairs", root);
         var chairMesh = ChairMesh();
