@@ -78,6 +78,7 @@ public static class UiPainter
         fonts.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         textures.Clear();
+        OutlinedText.Clear();
         loaded = false;
         useDefaultFont = true;
     }
@@ -87,6 +88,7 @@ public static class UiPainter
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
         if (!loaded) LoadFont();
+        OutlinedText.BeginFrame();
         frame++;
         screenW = screenWidth; screenH = screenHeight;
         // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
@@ -456,7 +458,7 @@ public static class UiPainter
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
         var rc = ToRay(color);
-        var outline = ToRay(UiTheme.Outline.WithAlpha(0.9f * color.A));
+        var outline = ToRay(UiTheme.Outline.WithAlpha(0.9f));
         float ow = Math.Max(1f, size / 16f);
 
         float scroll = 0;
@@ -481,14 +483,8 @@ public static class UiPainter
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (line.Length > 0 && color.A > 0.001f)
                 {
-                    if (text.Outline)
-                    {
-                        for (int dx = -1; dx <= 1; dx++)
-                            for (int dy = -1; dy <= 1; dy++)
-                                if (dx != 0 || dy != 0)
-                                    Raylib.DrawTextEx(font, line, pos + new Vector2(dx * ow, dy * ow), size, Spacing(size), outline);
-                    }
-                    Raylib.DrawTextEx(font, line, pos, size, Spacing(size), rc);
+                    if (text.Outline) OutlinedText.Draw(font, line, pos, size, Spacing(size), rc, outline, ow, color.A);
+                    else Raylib.DrawTextEx(font, line, pos, size, Spacing(size), rc);
                 }
                 if (caret && field != null)
                 {
