@@ -112,6 +112,8 @@ public class Level5 : Behaviour
         Car3.InputEnabled = false;
         LevelManager.instance!.currentcar = Car3.Object;
         NextDestination.SetActive(false);
+        // The arrow follows whichever vehicle is current: over the snow vehicle it would hang in the scene and its photo.
+        MissionSteps.Hide(Arrow2, coins2);
         TurnOff();
         Car2.InputEnabled = false;
         Car2.Object.SetActive(false);

@@ -1,5 +1,6 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
+using Wildroute.Game.SceneData.Levels;
 using static Wildroute.Game.Tests.Missions.MissionFixture;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -79,6 +80,20 @@ public class Level4Tests
         Assert.False(m.Destination.ActiveSelf);
         Assert.False(m.Car2.Object.ActiveSelf);
         Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("the road's middle by the orchard", -Mission4World.AppleZoneOffset)]
+    [InlineData("in the orchard's gate", 8.5f - Mission4World.AppleZoneOffset)]
+    public void The_apple_zone_takes_the_jeep_on_the_road_or_in_the_orchard_gate(string where, float fromMarker)
+    {
+        m.skip1scene();
+        var zone = Zone(z => z.appleforest);
+        m.Car2.Transform.Position = zone.Transform.Position + new Vector3(Mission4World.OrchardSide * fromMarker, 0.6f, 0);
+        m.Car2.GetComponent<Rigidbody>()?.Stop();
+        World.Step();
+        World.Step();
+        Assert.False(m.Car2.InputEnabled, $"not taken at {where}");
     }
 
     [Fact]

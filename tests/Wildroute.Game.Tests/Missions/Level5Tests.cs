@@ -111,6 +111,17 @@ public class Level5Tests
     }
 
     [Fact]
+    public void A_jeep_pulled_up_behind_the_parked_snow_vehicle_starts_its_scene()
+    {
+        PastTheBarrier();
+        // Coming down from the barrier, a driver stops just short of the snow vehicle, off the road's middle.
+        m.Car2.Transform.Position = m.Car3Pos.Position + new Vector3(0, 0.6f, 4.5f);
+        m.Car2.GetComponent<Rigidbody>()?.Stop();
+        World.RunFor(2.2f);
+        Assert.True(m.NewCarPD.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_new_vehicle_scene_waits_for_the_rent_then_7_3_s_later_for_the_photo()
     {
         PastTheBarrier();

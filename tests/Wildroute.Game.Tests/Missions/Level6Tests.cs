@@ -1,5 +1,6 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
+using Wildroute.Game.SceneData.Levels;
 using static Wildroute.Game.Tests.Missions.MissionFixture;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -50,6 +51,19 @@ public class Level6Tests
         Assert.False(m.Car3.Object.ActiveSelf);
         Assert.All(m.ThingsToTurnOffWhileCutscene, o => Assert.False(o.ActiveSelf));
         Assert.False(MusicOn);
+    }
+
+    [Theory]
+    [InlineData("the road's middle by the lift", -Mission6World.LiftZoneOffset)]
+    [InlineData("in front of the bottom station", 13f - Mission6World.LiftZoneOffset)]
+    public void The_chair_lift_zone_takes_a_vehicle_on_the_road_or_at_the_station(string where, float fromMarker)
+    {
+        var zone = Zone(z => z.chairlift);
+        m.Car3.Transform.Position = zone.Transform.Position + new Vector3(Mission6World.LiftSide * fromMarker, 0.6f, 0);
+        m.Car3.GetComponent<Rigidbody>()?.Stop();
+        World.Step();
+        World.Step();
+        Assert.False(m.Car3.InputEnabled, $"not taken at {where}");
     }
 
     [Fact]

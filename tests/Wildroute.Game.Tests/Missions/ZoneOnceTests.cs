@@ -1,3 +1,4 @@
+using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using Wildroute.Game.SceneData.Levels;
@@ -54,6 +55,42 @@ public class ZoneOnceTests
     ];
 
     private const float Barrier = (float)Mission5World.BarrierLength;
+
+    /// <summary>The guide arrows a player would see: switched on, and drawn.</summary>
+    private static IEnumerable<string> ArrowsInSight(int level)
+        => LevelManager.instance!.Levels[level].GetComponentsInChildren<PointAtTarget>(includeInactive: true)
+            .Where(a => a.Object.ActiveInHierarchy && (a.GetComponent<MeshRenderer>()?.Enabled ?? false))
+            .Select(a => a.Object.Name);
+
+    public static TheoryData<int, string> Scenes => new()
+    {
+        { 3, "apple feast" }, { 4, "snow barrier" }, { 4, "snow vehicle" }, { 5, "chair lift" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void No_guide_arrow_hangs_in_a_cut_scene_or_its_photo(int level, string scene)
+    {
+        Open(level);
+        Action start = scene switch
+        {
+            "apple feast" => () => { S<Level4>(3).skip1scene(); S<Level4>(3).StartAppleScene(); },
+            "snow barrier" => () => S<Level5>(4).PlayCantGoSnow(),
+            "snow vehicle" => () => { S<Level5>(4).PlayCantGoSnow(); World.RunFor(Barrier + 0.1f); S<Level5>(4).PlaySnowCarChange(); },
+            _ => () => S<Level6>(5).PlayChairLift(),
+        };
+        start();
+        World.RunFor(1f);
+        Assert.Empty(ArrowsInSight(level));
+        if (scene == "snow vehicle")
+        {
+            World.RunFor(Level5.RentPoint);
+            S<Level5>(4).RentCar();
+            World.RunFor(Level5.PhotoAfterRent + 0.1f);
+            Assert.True(S<Level5>(4).TakePicbtn.ActiveSelf);
+            Assert.Empty(ArrowsInSight(level));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Names))]

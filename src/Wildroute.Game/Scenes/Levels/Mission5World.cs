@@ -20,6 +20,7 @@ public sealed class Mission5World : ILevelWorld
     public const float HutSide = -1f;
     public const double BarrierLength = 12.0;
     public const double NewCarLength = 22.0;
+    public const float SnowCarZoneRadius = 8f;
 
     public void Build(LevelContext level)
     {
@@ -64,7 +65,11 @@ public sealed class Mission5World : ILevelWorld
 
         Level5? script = null;
         var (destination, _) = Destination(root, "Destination", t.RoadPoint(MountainZ), z => z.SnowMountain = true);
-        var (nextDestination, _) = Destination(root, "NextDestination", t.RoadPoint(HutZ), z => z.SnowCarChange = true);
+        // Between the road and the parked snow vehicle, and wide enough for both: the goal says to drive to the
+        // snow car, and a driver pulls up beside or behind it, off the road's middle.
+        var (nextDestination, snowZone) = Destination(root, "NextDestination", Ground(t, Vector3.Lerp(t.RoadPoint(HutZ), snowAt, 0.5f)),
+            z => z.SnowCarChange = true);
+        snowZone.GetComponent<SphereCollider>()!.Radius = SnowCarZoneRadius;
         var arrow1 = Arrow(root, "Arrow1", jeep, destination);
         var arrow2 = Arrow(root, "Arrow2", jeep, nextDestination);
         var coins1 = Coins(root, "coins1", t, 40f, MountainZ - 25f, 14f);

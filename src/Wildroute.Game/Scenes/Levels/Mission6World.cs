@@ -14,6 +14,9 @@ public sealed class Mission6World : ILevelWorld
     public const float LiftZ = 250f;
     public const float LiftSide = 1f;
     public const double LiftLength = 20.0;
+    /// <summary>The lift's zone: how far from the road's middle toward the bottom station (16 m out), and its reach.</summary>
+    public const float LiftZoneOffset = 8f;
+    public const float LiftZoneRadius = 10f;
     /// <summary>When the party takes its seat on the chair.</summary>
     public const double Boarding = 6.0;
     /// <summary>Seat to seat on the chair: a person's width with the arms, so the riders sit side by side, not in one another.</summary>
@@ -42,7 +45,10 @@ public sealed class Mission6World : ILevelWorld
         var lift = WinterProps.ChairLift(root, t, LiftZ, LiftSide);
 
         Level6? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(LiftZ), z => z.chairlift = true);
+        // Between the road and the lift's bottom station, and wide enough for both: the goal says to drive to the
+        // chair lift, and a driver heads for its station as often as for the road beside it.
+        var (destination, liftZone) = Destination(root, "Destination", Beside(t, LiftZ, LiftSide * LiftZoneOffset), z => z.chairlift = true);
+        liftZone.GetComponent<SphereCollider>()!.Radius = LiftZoneRadius;
         var arrow = Arrow(root, "Arrow1", snow, destination);
         var coins = Coins(root, "Coins", t, 40f, LiftZ - 25f, 14f);
 
