@@ -198,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             stillShadowMap = shadowMap.Id == 0 ? default : LoadShadowMap(size);
             shadowSize = size;
             casters.Invalidate();
+            workingCopyKnown = false;
             if (shadowMap.Id == 0 || stillShadowMap.Id == 0) { UnloadShadowMap(); shadowsUnavailable = true; return; }
         }
         float extent = E.Quality.Level >= 3 ? 150f : 100f;
@@ -241,33 +242,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!cached || !CacheShadows)
         {
             DrawCasters(shadowMap, boxCasters, view, proj, clear: true);
+            workingCopyKnown = false;
             sampledShadowMap = shadowMap.Depth.Id;
             shadowsActive = true;
             return;
         }
         casters.Begin(lightViewProj);
         foreach (var (r, world) in boxCasters) casters.Add(r, r.Mesh!, world);
-        if (casters.End()) DrawCasters(stillShadowMap, casters.Still, view, proj, clear: true);
+        if (casters.End())
+        {
+            DrawCasters(stillShadowMap, casters.Still, view, proj, clear: true);
+            workingCopyKnown = false;
+        }
         if (casters.Moving.Count == 0)
         {
             sampledShadowMap = stillShadowMap.Depth.Id;
             shadowsActive = true;
             return;
         }
-        // The still depth copied under the moving casters: a copy costs the card far less than drawing them all again.
+        // The moving casters go over a copy of the still depth. The copy is mended only where last frame's moving
+        // casters were drawn, so that a driving car costs the card its own patch of the map, not the whole of it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, stillShadowMap.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, shadowMap.Id);
-        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit);
+        long area = 0;
+        foreach (var (x0, y0, x1, y1) in overdrawn) area += (long)(x1 - x0) * (y1 - y0);
+        if (!workingCopyKnown || area > (long)size * size / 2) BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit);
+        else foreach (var (x0, y0, x1, y1) in overdrawn) BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
         Rlgl.DisableFramebuffer();
+        overdrawn.Clear();
+        foreach (var (r, world) in casters.Moving) overdrawn.Add(LightRect(r, world, view, half, size));
+        workingCopyKnown = true;
         DrawCasters(shadowMap, casters.Moving, view, proj, clear: false);
         sampledShadowMap = shadowMap.Depth.Id;
         shadowsActive = true;
     }
 
-    // The binding's blit takes no arguments; the library's own takes both rectangles and what to copy.
+    // Texel rectangles (corners) of the working map where moving casters lie over the still depth, while it is known to be such a copy.
+    private readonly List<(int x0, int y0, int x1, int y1)> overdrawn = new();
+    private bool workingCopyKnown;
+
+    /// <summary>The texels of the map a caster's bounding sphere covers, with a margin, clamped to the map.</summary>
+    private static (int x0, int y0, int x1, int y1) LightRect(E.MeshRenderer r, in Matrix4x4 world, in Matrix4x4 view, float half, int size)
+    {
+        var g = GpuCache.Mesh(r.Mesh!);
+        var p = Vector3.Transform(Vector3.Transform(g.Center, world), view);
+        var s = r.Transform.LossyScale;
+        float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float k = size / (2 * half);
+        int Lo(float v) => Math.Clamp((int)MathF.Floor((v - radius + half) * k) - 2, 0, size);
+        int Hi(float v) => Math.Clamp((int)MathF.Ceiling((v + radius + half) * k) + 2, 0, size);
+        return (Lo(p.X), Lo(p.Y), Hi(p.X), Hi(p.Y));
+    }
+
+    // The binding's blit takes no arguments; the library's own passes both rectangles (corners) and what to copy to the card.
     [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private const int BoxStepTexels = 64;
     private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
@@ -278,6 +308,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         ShadowRedraws++;
         Raylib.BeginTextureMode(target);
         if (clear) Raylib.ClearBackground(Raylib_cs.Color.White);
+        Begin3D(proj, view);
+        foreach (var (r, world) in list)
+        {
+            var m = Matrix4x4.Transpose(world);
+            foreach (var part in GpuCache.Mesh(r.Mesh!).Parts) { Raylib.DrawMesh(part, depthMaterial, m); DrawCalls++; }
+        }
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Sets up the card for a 3D pass with these matrices (row-vector layout), over whatever 2D state was there.</summary>
+    private static void Begin3D(Matrix4x4 proj, Matrix4x4 modelView)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -285,19 +328,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&proj);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.MultMatrixf((float*)&modelView);
         Rlgl.EnableDepthTest();
-        foreach (var (r, world) in list)
-        {
-            var m = Matrix4x4.Transpose(world);
-            foreach (var part in GpuCache.Mesh(r.Mesh!).Parts) { Raylib.DrawMesh(part, depthMaterial, m); DrawCalls++; }
-        }
+    }
+
+    /// <summary>Back to the 2D state <see cref="Begin3D"/> found.</summary>
+    private static void End3D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.EndTextureMode();
     }
 
     private static RenderTexture2D LoadShadowMap(int size)
@@ -358,15 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ? Orthographic(-halfW, halfW, -halfH, halfH, near, far)
             : Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&modelView);
-        Rlgl.EnableDepthTest();
+        Begin3D(proj, modelView);
 
         SetFrameUniforms(cam, camPos, clear, far);
         int shadowsOn = shadowsActive ? 1 : 0;
@@ -423,11 +457,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawParticles(camRot);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        End3D();
         Rlgl.DisableDepthTest();
     }
 
