@@ -15,11 +15,12 @@ internal static unsafe class OutlinedText
 
     internal readonly record struct Key(uint Font, string Line, float Size, float Spacing, float OutlineWidth, RColor Fill, RColor Outline);
 
-    private sealed class Entry
+    private sealed class Entry : IDrawnAt
     {
         public Texture2D Texture;
         public Vector2 Offset;
-        public long FirstUsed, LastUsed;
+        public long FirstUsed;
+        public long LastUsed { get; set; }
         public Font Font;
     }
 
@@ -78,23 +79,23 @@ internal static unsafe class OutlinedText
     public static void BeginFrame()
     {
         frame++;
+        GpuSweep.ReleaseDrawnBefore(entries, frame - KeepUnusedFrames, Release, scratch);
         int baked = 0;
-        scratch.Clear();
         foreach (var (key, e) in entries)
         {
-            if (frame - e.LastUsed > KeepUnusedFrames) { scratch.Add(key); continue; }
-            if (e.Texture.Id == 0 && e.LastUsed == frame - 1 && e.FirstUsed < e.LastUsed && baked < MaxBakesPerFrame)
-            {
-                Bake(key, e);
-                baked++;
-            }
+            if (baked == MaxBakesPerFrame) break;
+            if (e.Texture.Id != 0 || e.LastUsed != frame - 1 || e.FirstUsed == e.LastUsed) continue;
+            Bake(key, e);
+            baked++;
         }
-        foreach (var key in scratch)
-        {
-            if (entries.Remove(key, out var gone) && gone.Texture.Id != 0) { Raylib.UnloadTexture(gone.Texture); Baked--; }
-        }
-        scratch.Clear();
     }
+
+    private static readonly Action<Entry> Release = e =>
+    {
+        if (e.Texture.Id == 0) return;
+        Raylib.UnloadTexture(e.Texture);
+        Baked--;
+    };
 
     private static void Bake(Key key, Entry e)
     {
