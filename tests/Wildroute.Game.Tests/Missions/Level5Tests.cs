@@ -1,7 +1,5 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
-using Wildroute.Game.SceneData.Levels;
-using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
 using static Wildroute.Game.Tests.Missions.MissionFixture;
 
@@ -136,15 +134,6 @@ public class Level5Tests
             if (!(Physics.Raycast(top, -Vector3.UnitY, 40f, out var hit) && PartOf(hit.Collider.Object, m.BarrierOfSnow) && hit.Point.Y > y + 2f)) open++;
         }
         Assert.Equal(0, open);
-    }
-
-    [Fact]
-    public void Traffic_ends_at_the_barrier_and_never_drives_through_the_snow()
-    {
-        var road = LevelManager.instance!.Levels[4].GetComponentsInChildren<RoadPath>().Single();
-        float face = m.BarrierOfSnow.Transform.Position.Z - Mission5World.TrafficEndBefore;
-        Assert.All(road.Points, p => Assert.True(p.Z <= face + 0.01f, $"the road runs on to {p.Z:F0} m, past the snow at {face:F0} m"));
-        Assert.InRange(road.Points.Max(p => p.Z), face - 12f, face);
     }
 
     [Fact]

@@ -21,7 +21,6 @@ public sealed class Mission5World : ILevelWorld
     public const double BarrierLength = 12.0;
     public const double NewCarLength = 22.0;
     public const float SnowCarZoneRadius = 8f;
-    public const float TrafficEndBefore = 5f;
     // The barrier's own drift reaches 17 m either side of the road; its wings go on from there.
     private const float WingStart = 17f, WingStep = 2.6f, WingWall = 5f, WingMaxReach = 90f, WingWallHeight = 9f;
 
@@ -36,8 +35,6 @@ public sealed class Mission5World : ILevelWorld
             (probe.RoadPoint(BarrierZ - 6f), 16f),
         ]);
         var t = site.Terrain;
-        // The snow has shut the road: traffic ends at the barrier's face instead of driving through it.
-        site.Road.Points.RemoveAll(p => p.Z > BarrierZ - TrafficEndBefore);
         Route(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
