@@ -54,6 +54,7 @@ public static unsafe class RenderBench
             UiPainter.LoadFont();
             using var renderer = new SceneRenderer();
             E.World.Reset();
+            E.World.CompactAfterLoads = true; // as the game's host
             E.SettingsStore.UseMemoryOnly();
             GameScenes.RegisterAll();
             KitsBridge.Install();

@@ -7,31 +7,51 @@ namespace Wildroute.Desktop;
 
 /// <summary>
 /// The engine's meshes and textures on the graphics card, uploaded again when their version changes and
-/// released when nothing has drawn them for a while.
+/// released when nothing has drawn them for a while, or at once when their scene has gone: what the first
+/// frame of a new scene (or of a reset world) does not draw is freed; what it shares with the old one stays.
 /// </summary>
 public static unsafe class GpuCache
 {
     private const int KeepUnusedFrames = 240;
 
-    internal sealed class GpuMesh
+    internal sealed class GpuMesh : IDrawnAt
     {
         public int Version;
         public RlMesh[] Parts = [];
         public Vector3 Center;
         public float Radius;
-        public int LastUsed;
+        public long LastUsed { get; set; }
     }
 
-    private sealed class GpuTexture
+    private sealed class GpuTexture : IDrawnAt
     {
         public int Version;
         public Texture2D Texture;
-        public int LastUsed;
+        public long LastUsed { get; set; }
     }
+
+    /// <summary>How uploads reach the card; tests put a fake here to watch what is uploaded and freed.</summary>
+    internal interface IUploads
+    {
+        RlMesh[] Upload(E.Mesh mesh);
+        void Free(RlMesh part);
+        Texture2D Upload(E.Texture texture);
+        void Update(Texture2D uploaded, E.Texture texture);
+        void Free(Texture2D uploaded);
+    }
+
+    internal static IUploads Uploads { get; set; } = new RaylibUploads();
 
     private static readonly Dictionary<E.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<E.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private static int frame;
+    private static readonly List<E.Mesh> staleMeshes = new();
+    private static readonly List<E.Texture> staleTextures = new();
+    private static readonly SceneWatch scene = new();
+    private static long frame;
+
+    /// <summary>Meshes and textures on the card now.</summary>
+    internal static int MeshCount => meshes.Count;
+    internal static int TextureCount => textures.Count;
 
     /// <summary>The uploaded form of a texture (uploaded now if new or changed).</summary>
     public static Texture2D Texture(E.Texture t)
@@ -43,20 +63,11 @@ public static unsafe class GpuCache
         }
         if (g.Version != t.Version)
         {
-            if (g.Texture.Id != 0 && g.Texture.Width == t.Width && g.Texture.Height == t.Height)
-            {
-                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(g.Texture, p);
-            }
+            if (g.Texture.Id != 0 && g.Texture.Width == t.Width && g.Texture.Height == t.Height) Uploads.Update(g.Texture, t);
             else
             {
-                if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
-                fixed (byte* p = t.Pixels)
-                {
-                    var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    g.Texture = Raylib.LoadTextureFromImage(img);
-                }
-                Raylib.SetTextureFilter(g.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(g.Texture, TextureWrap.Repeat);
+                if (g.Texture.Id != 0) Uploads.Free(g.Texture);
+                g.Texture = Uploads.Upload(t);
             }
             g.Version = t.Version;
         }
@@ -67,7 +78,7 @@ public static unsafe class GpuCache
     /// <summary>Frees a texture's upload at once (render textures that were released).</summary>
     public static void Forget(E.Texture t)
     {
-        if (textures.Remove(t, out var g) && g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        if (textures.Remove(t, out var g)) FreeTexture(g);
     }
 
     internal static GpuMesh Mesh(E.Mesh m)
@@ -79,8 +90,8 @@ public static unsafe class GpuCache
         }
         if (g.Version != m.Version)
         {
-            foreach (var p in g.Parts) Raylib.UnloadMesh(p);
-            g.Parts = Upload(m);
+            foreach (var p in g.Parts) Uploads.Free(p);
+            g.Parts = Uploads.Upload(m);
             var b = m.LocalBounds;
             g.Center = b.Center;
             g.Radius = b.Size.Length() * 0.5f;
@@ -90,29 +101,68 @@ public static unsafe class GpuCache
         return g;
     }
 
-    /// <summary>Call once a frame: frees what has gone unused.</summary>
+    /// <summary>Call once a frame, after drawing: frees what has gone unused, and what a new scene's first frame did not draw.</summary>
     public static void EndFrame()
     {
+        if (scene.Changed())
+        {
+            int gone = GpuSweep.ReleaseDrawnBefore(meshes, frame, FreeMesh, staleMeshes)
+                + GpuSweep.ReleaseDrawnBefore(textures, frame, FreeTexture, staleTextures);
+            if (gone > 0) GpuSweep.TrimNativeHeap();
+        }
+        else if (frame % 60 == 0)
+        {
+            GpuSweep.ReleaseDrawnBefore(meshes, frame - KeepUnusedFrames, FreeMesh, staleMeshes);
+            GpuSweep.ReleaseDrawnBefore(textures, frame - KeepUnusedFrames, FreeTexture, staleTextures);
+        }
         frame++;
-        if (frame % 60 != 0) return;
-        foreach (var (m, g) in meshes.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
-        {
-            foreach (var p in g.Parts) Raylib.UnloadMesh(p);
-            meshes.Remove(m);
-        }
-        foreach (var (t, g) in textures.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
-        {
-            if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
-            textures.Remove(t);
-        }
     }
 
     public static void Clear()
     {
-        foreach (var g in meshes.Values) foreach (var p in g.Parts) Raylib.UnloadMesh(p);
-        foreach (var g in textures.Values) if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        foreach (var g in meshes.Values) FreeMesh(g);
+        foreach (var g in textures.Values) FreeTexture(g);
         meshes.Clear();
         textures.Clear();
+    }
+
+    private static readonly Action<GpuMesh> FreeMesh = static g =>
+    {
+        foreach (var p in g.Parts) Uploads.Free(p);
+        g.Parts = [];
+    };
+
+    private static readonly Action<GpuTexture> FreeTexture = static g =>
+    {
+        if (g.Texture.Id != 0) Uploads.Free(g.Texture);
+        g.Texture = default;
+    };
+
+    private sealed class RaylibUploads : IUploads
+    {
+        public RlMesh[] Upload(E.Mesh mesh) => GpuCache.Upload(mesh);
+
+        public void Free(RlMesh part) => Raylib.UnloadMesh(part);
+
+        public Texture2D Upload(E.Texture t)
+        {
+            Texture2D texture;
+            fixed (byte* p = t.Pixels)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
+
+        public void Update(Texture2D uploaded, E.Texture t)
+        {
+            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(uploaded, p);
+        }
+
+        public void Free(Texture2D uploaded) => Raylib.UnloadTexture(uploaded);
     }
 
     /// <summary>

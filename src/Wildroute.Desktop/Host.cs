@@ -82,6 +82,7 @@ public static class Host
 
     private static void StartGame(HostOptions o, string start)
     {
+        E.World.CompactAfterLoads = true;
         KitsBridge.Install();
         RunReport.Install();
         // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.

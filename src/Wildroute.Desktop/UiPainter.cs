@@ -32,14 +32,16 @@ public static class UiPainter
     private static bool useDefaultFont = true;
     private static bool loaded;
 
-    private sealed class CachedTexture
+    private sealed class CachedTexture : IDrawnAt
     {
         public Texture2D Gpu;
         public int Version;
-        public long LastUsed;
+        public long LastUsed { get; set; }
     }
 
     private static readonly Dictionary<EngineTexture, CachedTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<EngineTexture> staleTextures = new();
+    private static readonly SceneWatch scene = new();
     private static long frame;
 
     private static int screenW, screenH;
@@ -78,6 +80,7 @@ public static class UiPainter
         fonts.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         textures.Clear();
+        layouts.Clear(); // they hold fonts just unloaded
         loaded = false;
         useDefaultFont = true;
     }
@@ -91,10 +94,23 @@ public static class UiPainter
         screenW = screenWidth; screenH = screenHeight;
         // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
         scale = sx = sy = Canvas.ScaleFactor;
-        foreach (var canvas in UiSystem.CanvasesInDrawOrder())
-            DrawTree(canvas.Object, Color.White);
-        if (frame % 300 == 0) PruneTextures();
+        bool newScene = scene.Changed();
+        var canvases = UiSystem.CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Object, Color.White);
+        // Pictures of a scene that has gone are freed once the new scene has drawn its first frame.
+        if (newScene)
+        {
+            GpuSweep.ReleaseDrawnBefore(textures, frame, UnloadCached, staleTextures);
+            GpuSweep.ReleaseDrawnBefore(layouts, frame, DropLayout, staleLayouts);
+        }
+        else if (frame % 300 == 0)
+        {
+            GpuSweep.ReleaseDrawnBefore(textures, frame - 600, UnloadCached, staleTextures);
+            GpuSweep.ReleaseDrawnBefore(layouts, frame - 600, DropLayout, staleLayouts);
+        }
     }
+
+    private static readonly Action<CachedTexture> UnloadCached = static t => Raylib.UnloadTexture(t.Gpu);
 
     private static void DrawTree(SceneObject o, Color tint)
     {
@@ -117,8 +133,10 @@ public static class UiPainter
     {
         var button = o.GetComponent<UiButton>();
         if (button != null && button.Enabled) tint *= button.CurrentTint;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled || !c.IsAlive) continue;
             try
             {
@@ -338,16 +356,6 @@ public static class UiPainter
         return gpu;
     }
 
-    // Textures no longer drawn (their panel destroyed, a scene unloaded) give their GPU memory back.
-    private static void PruneTextures()
-    {
-        foreach (var (key, value) in textures.Where(kv => frame - kv.Value.LastUsed > 600).ToList())
-        {
-            Raylib.UnloadTexture(value.Gpu);
-            textures.Remove(key);
-        }
-    }
-
     // ---- text ----
 
     private static int[] Codepoints()
@@ -432,6 +440,54 @@ public static class UiPainter
 
     private static float Measure(Font font, string s, float size) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, Spacing(size)).X;
 
+    /// <summary>
+    /// A text's lines as last laid out, kept while the text, its box and its size stay the same: laying text out
+    /// measures and cuts strings, and most texts read the same frame after frame.
+    /// </summary>
+    private sealed class Layout : IDrawnAt
+    {
+        public string Source = "";
+        public float BoxWidth, Size;
+        public bool Bold, Wrap, Fit;
+        public float ShownSize;
+        public Font Font;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public int CaretAt = -1;
+        public float CaretX;
+        public long LastUsed { get; set; }
+    }
+
+    private static readonly Dictionary<UiText, Layout> layouts = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<UiText> staleLayouts = new();
+    private static readonly Action<Layout> DropLayout = static _ => { };
+
+    private static Layout LayOut(UiText text, UiInputField? field, float boxWidth, float size)
+    {
+        if (!layouts.TryGetValue(text, out var l)) layouts[text] = l = new Layout();
+        l.LastUsed = frame;
+        bool fit = text.FitWidth && field is null, wrap = field is null && text.Wrap;
+        if (!ReferenceEquals(l.Source, text.Text) || l.BoxWidth != boxWidth || l.Size != size || l.Bold != text.Bold || l.Wrap != wrap || l.Fit != fit)
+            Relayout(l, text, boxWidth, size, wrap, fit);
+        return l;
+    }
+
+    private static void Relayout(Layout l, UiText text, float boxWidth, float size, bool wrap, bool fit)
+    {
+        l.Source = text.Text; l.BoxWidth = boxWidth; l.Size = size; l.Bold = text.Bold; l.Wrap = wrap; l.Fit = fit;
+        l.CaretAt = -1;
+        var font = GetFont(text.Bold, size);
+        var shown = Printable(text.Text);
+        if (fit) (shown, size, font) = FitWidth(text, shown, boxWidth, size, font);
+        l.ShownSize = size; l.Font = font;
+        l.Lines.Clear();
+        l.Widths.Clear();
+        // An input field shows its text on one line.
+        if (text.Object.Parent?.GetComponent<UiInputField>() is { } field && field.Display == text) l.Lines.Add(shown);
+        else l.Lines.AddRange(UiTextLayout.Lines(shown, boxWidth, wrap, s => Measure(font, s, size)));
+        foreach (var line in l.Lines) l.Widths.Add(Measure(font, line, size));
+    }
+
     private static void DrawText(UiText text, Color tint)
     {
         var rect = text.Rect;
@@ -444,15 +500,12 @@ public static class UiPainter
         if (field is { ShowingPlaceholder: true }) color = color.WithAlpha(color.A * 0.5f);
         if (color.A <= 0.001f && !caret) return;
 
-        float size = Math.Max(1, text.FontSize * scale);
-        var font = GetFont(text.Bold, size);
         var box = ToScreen(rect.Area);
-        var shown = Printable(text.Text);
-        if (text.FitWidth && field is null) (shown, size, font) = FitWidth(text, shown, box.Width, size, font);
+        var layout = LayOut(text, field, box.Width, Math.Max(1, text.FontSize * scale));
+        var font = layout.Font;
+        float size = layout.ShownSize;
+        var lines = layout.Lines;
         float lineHeight = size * 1.18f;
-        var lines = field is null
-            ? UiTextLayout.Lines(shown, box.Width, text.Wrap, s => Measure(font, s, size))
-            : [shown];
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
         var rc = ToRay(color);
@@ -463,15 +516,20 @@ public static class UiPainter
         if (field != null)
         {
             // Keep the caret in view in a field narrower than its text, and clip to the field.
-            float caretX = Measure(font, BeforeCaret(field, text), size);
-            scroll = Math.Max(0, caretX - box.Width + 2);
+            if (layout.CaretAt != field.Caret)
+            {
+                layout.CaretAt = field.Caret;
+                layout.CaretX = Measure(font, BeforeCaret(field, text), size);
+            }
+            scroll = Math.Max(0, layout.CaretX - box.Width + 2);
             Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)Math.Ceiling(box.Width), (int)Math.Ceiling(box.Height));
         }
         try
         {
-            foreach (var line in lines)
+            for (int li = 0; li < lines.Count; li++)
             {
-                float w = Measure(font, line, size);
+                var line = lines[li];
+                float w = layout.Widths[li];
                 float x = text.Align switch
                 {
                     TextAlign.Left => box.X,
@@ -492,7 +550,7 @@ public static class UiPainter
                 }
                 if (caret && field != null)
                 {
-                    float cx = pos.X + Measure(font, BeforeCaret(field, text), size);
+                    float cx = pos.X + layout.CaretX;
                     Raylib.DrawRectangleRec(new Rectangle(cx, pos.Y, Math.Max(2, size / 14), size), ToRay(text.Color.WithAlpha(1) * tint));
                 }
                 y += lineHeight;

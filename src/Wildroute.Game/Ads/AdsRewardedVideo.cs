@@ -33,6 +33,12 @@ public class AdsRewardedVideo : Behaviour, IRewardedAdRequester
     public float powerUpDuration = 10f;
     public int pendingRewardIndex = -1;
 
+    // A scene that has gone is not held in memory through its singleton.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void OnCreate()
     {
         if (!SceneObject.Exists(Instance)) Instance = this;
@@ -176,4 +182,9 @@ public class RewardedManager : Behaviour
     public int Index;
 
     protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }

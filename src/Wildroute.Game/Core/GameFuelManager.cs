@@ -48,6 +48,12 @@ public class GameFuelManager : Behaviour
     public float CurrentFuel => currentFuel;
     public float DisplayedFuel => displayedFuel;
 
+    // A scene that has gone is not held in memory through its singleton.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void OnCreate()
     {
         if (!SceneObject.Exists(Instance)) Instance = this;

@@ -15,6 +15,12 @@ public sealed class GoalLine : Behaviour
     /// <summary>The line being said, or empty.</summary>
     public string Current => Chip is { ActiveSelf: true } && Typewriter != null ? Typewriter.fullText : "";
 
+    // A scene that has gone is not held in memory through its singleton.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreate()
     {
         if (!SceneObject.Exists(instance)) instance = this;

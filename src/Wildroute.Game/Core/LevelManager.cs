@@ -41,6 +41,12 @@ public class LevelManager : Behaviour
     /// <summary>Whether next, restart or the menu has been chosen and the scene is on its way out.</summary>
     public bool IsLeaving => leaving;
 
+    // A scene that has gone is not held in memory through its singleton.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreate()
     {
         instance = this;

@@ -45,8 +45,17 @@ public class Timer : Behaviour
 
     private void UpdateDisplay()
     {
-        if (timerText != null) timerText.Text = Format(remainingTime);
+        if (timerText is null) return;
+        // A new string only when the shown second changes, not every frame.
+        int shown = (int)MathF.Floor(remainingTime);
+        if (shown == shownSeconds && ReferenceEquals(timerText.Text, shownText)) return;
+        shownSeconds = shown;
+        shownText = Format(remainingTime);
+        timerText.Text = shownText;
     }
+
+    private int shownSeconds = int.MinValue;
+    private string? shownText;
 
     internal static string Format(float seconds)
     {

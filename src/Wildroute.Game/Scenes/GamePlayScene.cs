@@ -99,10 +99,15 @@ public static class GamePlayScene
         var levelsRoot = new SceneObject(Names.Levels);
         var levels = new SceneObject[LevelCount];
         var vehicles = new List<SceneObject>();
+        // Only the level the manager opens gets its world: the other nine would hold theirs in memory unseen, and the
+        // open level only ever changes through a new load of the scene.
+        int open = LevelToOpen();
         for (int i = 0; i < LevelCount; i++)
         {
             var level = new SceneObject(LevelObjectName(i), levelsRoot);
             level.SetActive(false);
+            levels[i] = level;
+            if (i != open) continue;
             var ctx = new LevelContext
             {
                 Index = i,
@@ -121,7 +126,6 @@ public static class GamePlayScene
                 DeadlyZones.AroundWorld(level);
             }
             catch (Exception e) { Log.Exception(e, $"Building level {i}"); }
-            levels[i] = level;
             vehicles.AddRange(ctx.Vehicles);
         }
         lm.Levels = levels;
@@ -134,6 +138,13 @@ public static class GamePlayScene
     }
 
     public static string LevelObjectName(int index) => $"Level{index + 1}";
+
+    /// <summary>The level the manager opens: the stored one, or the first if the stored one is out of range.</summary>
+    internal static int LevelToOpen()
+    {
+        int stored = SettingsStore.GetInt(PrefKeys.CurrentLevel, 0);
+        return stored >= 0 && stored < LevelCount ? stored : 0;
+    }
 
     private static Core.Timer BuildCountdown(Canvas hud)
     {

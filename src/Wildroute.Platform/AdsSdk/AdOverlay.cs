@@ -40,6 +40,7 @@ internal static class AdOverlay
     {
         if (SceneObject.Exists(root)) return;
         banners.Clear();
+        labelledAd = null;
         root = new SceneObject("Ads service overlay");
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.AddComponent<UiRect>().Stretch();
@@ -101,13 +102,18 @@ internal static class AdOverlay
 
         var ad = FullScreenAd.Showing;
         fullScreen!.SetActive(ad != null);
-        if (ad != null)
+        // The labels are written again only when they read differently (a new ad, another second).
+        int secondsShown = ad is null ? -1 : (int)MathF.Ceiling(Math.Max(0, ad.SecondsLeft));
+        if (ad != null && (!ReferenceEquals(ad, labelledAd) || secondsShown != labelledSeconds))
         {
+            labelledAd = ad;
+            labelledSeconds = secondsShown;
             fullTitle!.Text = $"Test ad\n{FullScreenAd.FormatName(ad.Format)} - {ad.AdUnitId}";
             fullCountdown!.Text = ad.SecondsLeft > 0
                 ? (ad.Rewards ? $"Reward in {MathF.Ceiling(ad.SecondsLeft):0} s" : $"{MathF.Ceiling(ad.SecondsLeft):0} s")
                 : ad.Rewards ? "Reward granted - close the ad" : "Close the ad";
         }
+        if (ad is null) labelledAd = null;
 
         form!.SetActive(ConsentService.FormShowing != null);
         if (ConsentService.FormShowing != null)
@@ -118,9 +124,12 @@ internal static class AdOverlay
 
     private static void SyncBanners()
     {
-        var liveIds = new HashSet<int>();
-        foreach (var b in BannerAd.Live)
+        // Every frame: reuse the sets rather than build new ones.
+        liveIds.Clear();
+        var live = BannerAd.Live;
+        for (int i = 0; i < live.Count; i++)
         {
+            var b = live[i];
             liveIds.Add(b.Id);
             if (!banners.TryGetValue(b.Id, out var w) || !SceneObject.Exists(w))
             {
@@ -129,12 +138,20 @@ internal static class AdOverlay
             }
             w.SetActive(b.IsVisible);
         }
-        foreach (var id in banners.Keys.Where(k => !liveIds.Contains(k)).ToList())
+        if (banners.Count == liveIds.Count) return;
+        goneIds.Clear();
+        foreach (var id in banners.Keys) if (!liveIds.Contains(id)) goneIds.Add(id);
+        foreach (var id in goneIds)
         {
             SceneObject.Destroy(banners[id]);
             banners.Remove(id);
         }
     }
+
+    private static readonly HashSet<int> liveIds = new();
+    private static FullScreenAd? labelledAd;
+    private static int labelledSeconds;
+    private static readonly List<int> goneIds = new();
 
     private static SceneObject MakeBanner(BannerAd b)
     {

@@ -174,7 +174,16 @@ public sealed class Animator : Behaviour
 
     private void FireBetween(AnimationState s, float from, float to, bool fromExclusive, string state)
     {
-        foreach (var (time, method) in s.Events.ToArray())
+        // Most frames cross no event: look before taking the copy that an event changing the list would need.
+        var events = s.Events;
+        bool any = false;
+        for (int i = 0; i < events.Count && !any; i++)
+        {
+            float t = events[i].time;
+            any = (fromExclusive ? t > from : t >= from) && t <= to && t < s.Length + 1e-6f;
+        }
+        if (!any) return;
+        foreach (var (time, method) in events.ToArray())
         {
             if (State != state || !IsActiveAndEnabled) return;
             bool after = fromExclusive ? time > from : time >= from;

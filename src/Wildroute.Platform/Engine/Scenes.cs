@@ -122,6 +122,16 @@ public static class Scenes
 
     public static bool IsLoadPending => pending != null;
 
+    private static bool loadedSinceAsked;
+
+    /// <summary>Whether a scene was built since the last call.</summary>
+    internal static bool TakeLoaded()
+    {
+        bool was = loadedSinceAsked;
+        loadedSinceAsked = false;
+        return was;
+    }
+
     private static Entry? Find(string name)
     {
         var e = catalogue.FirstOrDefault(x => x.Name == name);
@@ -170,6 +180,7 @@ public static class Scenes
         old.roots.Clear();
         var scene = new Scene(e.Name, e.Index);
         active = scene;
+        loadedSinceAsked = true;
         World.SceneBeingBuilt = scene;
         var roots = new List<SceneObject>();
         var hold = World.HoldMoments(roots);
@@ -205,6 +216,7 @@ public static class Scenes
         pending = null;
         pendingOp = null;
         asyncFramesLeft = 0;
+        loadedSinceAsked = false;
         Loaded = null;
     }
 }

@@ -42,20 +42,29 @@ public static class UiSystem
         Hovered = null;
         presses.Clear();
         repeatKey = Key.None;
+        sortScratch.Clear();
+        drawOrder.Clear();
     }
 
-    /// <summary>Active canvases from bottom to top: by sort order, ties in the order they were enabled.</summary>
+    /// <summary>
+    /// Active canvases from bottom to top: by sort order, ties in the order they were enabled. The painter and the
+    /// hit test ask for it every frame, so it is one list, filled anew by each call: read it before asking again.
+    /// </summary>
     public static List<Canvas> CanvasesInDrawOrder()
     {
         sortScratch.Clear();
         var all = Canvas.All;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled && !IsNested(all[i])) sortScratch.Add((all[i], i));
-        sortScratch.Sort(static (a, b) => a.canvas.SortOrder != b.canvas.SortOrder ? a.canvas.SortOrder.CompareTo(b.canvas.SortOrder) : a.index.CompareTo(b.index));
-        var list = new List<Canvas>(sortScratch.Count);
-        foreach (var (c, _) in sortScratch) list.Add(c);
-        return list;
+        sortScratch.Sort(ByDrawOrder);
+        drawOrder.Clear();
+        foreach (var (c, _) in sortScratch) drawOrder.Add(c);
+        return drawOrder;
     }
+
+    private static readonly List<Canvas> drawOrder = new();
+    private static readonly Comparison<(Canvas canvas, int index)> ByDrawOrder = static (a, b)
+        => a.canvas.SortOrder != b.canvas.SortOrder ? a.canvas.SortOrder.CompareTo(b.canvas.SortOrder) : a.index.CompareTo(b.index);
 
     // A canvas inside another canvas draws as part of its parent's tree.
     private static bool IsNested(Canvas c)
@@ -96,8 +105,9 @@ public static class UiSystem
         var rect = o.GetComponent<UiRect>();
         if (rect is null) return false;
         bool takes = false;
-        foreach (var c in o.Components)
-            if (c is UiGraphic g && g.Enabled && g.IsAlive && g.TakesPointer) { takes = true; break; }
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic g && g.Enabled && g.IsAlive && g.TakesPointer) { takes = true; break; }
         return takes && rect.Area.Contains(p);
     }
 
@@ -105,8 +115,11 @@ public static class UiSystem
     private static SceneObject? HandlerOwner(SceneObject? hit)
     {
         for (var o = hit; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is IPointerHandler && c.IsAlive && c.Enabled) return o;
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler && components[i].IsAlive && components[i].Enabled) return o;
+        }
         return null;
     }
 

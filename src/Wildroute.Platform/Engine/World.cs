@@ -73,6 +73,7 @@ public static class World
         held.Clear();
         holdDepth = 0;
         fixedAccumulator = 0;
+        compactPending = false;
         inFrame = false;
         SceneBeingBuilt = null;
         Routines.Reset();
@@ -146,10 +147,26 @@ public static class World
 
             Routines.StepEndOfFrame();
             endOfFrame.Invoke();
+            bool compactNow = compactPending;
+            compactPending = false;
             Scenes.ApplyPendingLoad();
+            if (Scenes.TakeLoaded()) compactPending = CompactAfterLoads;
+            if (compactNow) CompactMemory();
         }
         finally { inFrame = false; }
     }
+
+    /// <summary>
+    /// Whether the frame after the first one of a newly loaded scene gives the garbage of building it, and the old
+    /// scene's objects, back to the system (the host turns it on; tests leave it off, as it costs a full collection).
+    /// One frame late, so that the host has drawn the new scene and let go of what only the old one used.
+    /// </summary>
+    public static bool CompactAfterLoads { get; set; }
+
+    private static bool compactPending;
+
+    /// <summary>A full, compacting collection that also hands the freed memory back.</summary>
+    public static void CompactMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s.</summary>
     public static void Run(int frames, float realDelta = 1f / 60f)

@@ -199,6 +199,24 @@ public class TrafficSpawner : Behaviour
         body.Tag = TrafficTag;
         body.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = 1100f; });
         body.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.75f, 1.3f, 3.8f); b.Center = new Vector3(0, 0.9f, 0); });
+        var visual = new SceneObject("Body", body);
+        var model = CarModel(paint);
+        LowPoly.Parts.Place(visual, model.Shape, "Paint");
+        LowPoly.Parts.Place(visual, model.Glass, "Detail");
+        LowPoly.Parts.Place(visual, model.Wheels, "Wheels");
+        body.AddComponent<TrafficCar>();
+        body.SetActive(true);
+        return body;
+    }
+
+    private sealed record CarMeshes(List<(Color, Mesh)> Shape, List<(Color, Mesh)> Glass, List<(Color, Mesh)> Wheels);
+
+    // Every car of a paint draws the same meshes: cars come and go all the time, their shapes never change.
+    private static readonly Dictionary<Color, CarMeshes> carModels = new();
+
+    private static CarMeshes CarModel(Color paint)
+    {
+        if (carModels.TryGetValue(paint, out var model)) return model;
         var shape = new LowPoly.Parts()
             .Box(new Vector3(1.75f, 0.55f, 3.8f), paint, new Vector3(0, 0.72f, 0))
             .Box(new Vector3(1.6f, 0.12f, 1.9f), paint, new Vector3(0, 1.56f, -0.3f));
@@ -214,13 +232,7 @@ public class TrafficSpawner : Behaviour
         var wheel = LowPoly.Wheel(0.36f, 0.26f, Color.Rgb(34, 34, 36), Color.Rgb(180, 182, 186));
         foreach (var (x, z) in new[] { (-0.82f, 1.25f), (0.82f, 1.25f), (-0.82f, -1.2f), (0.82f, -1.2f) })
             wheels.Add(wheel, Color.White, new Vector3(x, 0.36f, z));
-        var visual = new SceneObject("Body", body);
-        shape.Build(visual, "Paint");
-        glass.Build(visual, "Detail");
-        wheels.Build(visual, "Wheels");
-        body.AddComponent<TrafficCar>();
-        body.SetActive(true);
-        return body;
+        return carModels[paint] = new CarMeshes(shape.ToMeshes("Paint"), glass.ToMeshes("Detail"), wheels.ToMeshes("Wheels"));
     }
 }
 

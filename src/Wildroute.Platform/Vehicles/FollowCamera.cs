@@ -145,15 +145,19 @@ public class FollowCamera : Behaviour
     /// <summary>A camera inside the vehicle's own box moves up over its roof.</summary>
     private static Vector3 OutOfBody(SceneObject target, Vector3 pos)
     {
-        foreach (var c in target.GetComponentsInChildren<Collider>())
+        target.GetComponentsInChildren(bodyColliders);
+        foreach (var c in bodyColliders)
         {
             if (c.IsTrigger) continue;
             var b = c.WorldBounds;
             var grown = new Bounds(b.Min - new Vector3(0.4f), b.Max + new Vector3(0.4f));
             if (grown.Contains(pos)) pos.Y = grown.Max.Y + 0.1f;
         }
+        bodyColliders.Clear();
         return pos;
     }
+
+    private static readonly List<Collider> bodyColliders = new();
 
     private Vector3 GoalFor(Transform t, float yaw, float pull)
     {

@@ -79,15 +79,26 @@ public static class LowPoly
             => Add(Mesh.Box(size), color, position, eulerDegrees);
 
         /// <summary>Makes the children under <paramref name="parent"/>; returns them in colour order.</summary>
-        public List<MeshRenderer> Build(SceneObject parent, string name = "Part")
+        public List<MeshRenderer> Build(SceneObject parent, string name = "Part") => Place(parent, ToMeshes(name), name);
+
+        /// <summary>One mesh per colour, in colour order, for models placed many times (<see cref="Place"/>).</summary>
+        public List<(Color color, Mesh mesh)> ToMeshes(string name = "Part")
+        {
+            var list = new List<(Color, Mesh)>();
+            foreach (var c in order) list.Add((c, byColor[c].ToMesh(name)));
+            return list;
+        }
+
+        /// <summary>Children under <paramref name="parent"/> that draw the given meshes (shared, not copied), as <see cref="Build"/> names them.</summary>
+        public static List<MeshRenderer> Place(SceneObject parent, List<(Color color, Mesh mesh)> meshes, string name = "Part")
         {
             var list = new List<MeshRenderer>();
             int i = 0;
-            foreach (var c in order)
+            foreach (var (c, mesh) in meshes)
             {
                 var o = new SceneObject($"{name}{i++}", parent);
                 var r = o.AddComponent<MeshRenderer>();
-                r.Mesh = byColor[c].ToMesh(name);
+                r.Mesh = mesh;
                 r.Color = c;
                 list.Add(r);
             }

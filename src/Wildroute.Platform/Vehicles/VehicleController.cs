@@ -108,8 +108,8 @@ public class VehicleController : Behaviour
     private readonly List<Color> paintColors = new();
 
     /// <summary>
-    /// Where the vehicle last stood upright with every wheel on the ground (position and a level heading), or none
-    /// yet: a place to put it back when it is stuck.
+    /// Where the vehicle last stood upright on nearly level ground with every wheel down (position and a level
+    /// heading), or none yet: a place to put it back when it is stuck.
     /// </summary>
     public (Vector3 position, Quaternion rotation)? LastSafePose { get; private set; }
 
@@ -287,7 +287,8 @@ public class VehicleController : Behaviour
         }
         WheelsOnGround = grounded;
         float contact = grounded / (float)n;
-        if (grounded == Wheels.Count && grounded > 0 && up.Y > 0.9f)
+        // Only nearly level ground counts: put back on a slope, a vehicle would roll off again.
+        if (grounded == Wheels.Count && grounded > 0 && up.Y > 0.97f)
         {
             var level = new Vector3(fwd.X, 0, fwd.Z);
             LastSafePose = (Transform.Position, MathX.LookRotation(level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : Vector3.UnitZ));

@@ -36,6 +36,35 @@ public class GamePlaySceneTests : IDisposable
         Assert.Equal(1f, Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(6, 6)]
+    [InlineData(42, 0)] // a stale index opens the first level, and that is the world built
+    [InlineData(-3, 0)]
+    public void Only_the_level_that_opens_gets_its_world(int? stored, int expected)
+    {
+        var built = new List<int>();
+        LevelWorlds.Substitute = i => { built.Add(i); return new FreeDriveWorld(); };
+        using var log = new LogCapture();
+        var lm = Open(stored);
+        Assert.Equal([expected], built);
+        Assert.Equal(expected, lm.currentlevel);
+        Assert.Equal(GamePlayScene.LevelCount, lm.Levels.Length);
+        for (int i = 0; i < lm.Levels.Length; i++)
+        {
+            Assert.Equal(GamePlayScene.LevelObjectName(i), lm.Levels[i].Name);
+            Assert.Equal(i == expected, lm.Levels[i].ChildCount > 0);
+        }
+        Assert.NotNull(lm.currentcar);
+        Assert.All(lm.Cars, car => Assert.True(Under(car, lm.Levels[expected])));
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     [Fact]
     public void Every_level_world_builds_and_opens()
     {

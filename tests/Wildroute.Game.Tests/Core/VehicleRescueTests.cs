@@ -26,7 +26,7 @@ public class VehicleRescueTests
 
     private static Quaternion Turned(float heading, float pitch = 0, float roll = 0) => MathX.FromEuler(pitch, heading, roll);
 
-    public static TheoryData<string> Poses => ["side", "roof", "slope", "wall", "blocked road", "held", "far"];
+    public static TheoryData<string> Poses => ["side", "roof", "slope", "wall", "blocked road", "held", "far", "no road"];
 
     /// <summary>Puts the jeep in a stuck pose; returns where it should come back to, roughly, and whether that is on the road.</summary>
     private (Vector3 expect, bool onRoad) Strand(string pose)
@@ -64,8 +64,13 @@ public class VehicleRescueTests
                 jeep.Body!.IsKinematic = true;
                 break;
             case "far":
-                // On its roof far beyond the road's reach: back to where it last stood on its wheels.
-                jeep.Teleport(MissionProps.Beside(T, z, 75f) + new Vector3(0, 1.7f, 0), Turned(heading, roll: 180));
+                // High on the valley side, a long way from the road: still back to the road.
+                jeep.Teleport(MissionProps.Beside(T, z, 70f) + new Vector3(0, 1.7f, 0), Turned(heading, roll: 180));
+                break;
+            case "no road":
+                // On its roof where no road is open: back to where it last stood level on its wheels.
+                site.Road.Enabled = false;
+                jeep.Teleport(MissionProps.Beside(T, z, 20f) + new Vector3(0, 1.7f, 0), Turned(heading, roll: 180));
                 return (site.RoadPose(40f).position, false);
         }
         return (T.RoadPoint(z), true);

@@ -1,3 +1,4 @@
+using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using static Wildroute.Game.Tests.Missions.MissionFixture;
@@ -172,6 +173,28 @@ public class Level8Tests
         Assert.True(m.bearRanOffPD.Object.ActiveSelf);
         Assert.Equal(m.NextCarPos.Position.Z, m.Car3.Transform.Position.Z, 0.5f);
     }
+
+    [Fact]
+    public void After_the_bear_runs_off_an_arrow_over_the_vehicle_points_the_way_out()
+    {
+        Start();
+        m.SkipBearScene();
+        World.Step();
+        Assert.DoesNotContain(ShownArrows(), a => a.Target == m.Nextdestination);
+
+        m.PlayBearRun();
+        World.RunFor((float)m.bearRanOffPD.Duration + 0.1f);
+        var arrow = Assert.Single(ShownArrows());
+        Assert.Same(m.Nextdestination, arrow.Target);
+        var over = m.Car3.Transform.Position;
+        Assert.InRange(Vector3.Distance(new Vector3(over.X, 0, over.Z), new Vector3(arrow.Transform.Position.X, 0, arrow.Transform.Position.Z)), 0, 0.5f);
+        var toGoal = m.Nextdestination.Transform.Position - arrow.Transform.Position;
+        var nose = arrow.Transform.Forward;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(nose.X, 0, nose.Z)), Vector3.Normalize(new Vector3(toGoal.X, 0, toGoal.Z))) > 0.9f);
+    }
+
+    private static List<PointAtTarget> ShownArrows()
+        => SceneObject.FindAll<PointAtTarget>().Where(a => a.Object.ActiveInHierarchy && a.GetComponent<MeshRenderer>()!.Enabled).ToList();
 
     [Fact]
     public void The_leave_snow_zone_wins_at_once_and_the_mission_writes_no_picture()

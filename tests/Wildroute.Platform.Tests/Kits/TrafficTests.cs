@@ -52,6 +52,22 @@ public class TrafficTests
     }
 
     [Fact]
+    public void Cars_of_a_paint_share_their_meshes_and_every_car_draws_the_whole_shape()
+    {
+        World.Reset();
+        var parent = new SceneObject("Traffic").Transform;
+        var cars = Enumerable.Range(0, 24).Select(_ => TrafficSpawner.DefaultCar(parent)).ToList();
+        var renderers = cars.Select(c => c.GetComponentsInChildren<MeshRenderer>()).ToList();
+        Assert.All(renderers, r => Assert.Equal(renderers[0].Select(x => x.Object.Name), r.Select(x => x.Object.Name)));
+        Assert.All(renderers.SelectMany(r => r), r => Assert.NotEmpty(r.Mesh!.Positions));
+        // One set of meshes per paint, however many cars wear it.
+        var meshes = renderers.SelectMany(r => r).Select(r => r.Mesh!).Distinct(ReferenceEqualityComparer.Instance).Count();
+        int paints = renderers.Select(r => r[0].Color).Distinct().Count();
+        Assert.True(paints > 1);
+        Assert.Equal(paints * renderers[0].Count, meshes);
+    }
+
+    [Fact]
     public void A_car_drives_its_lane_and_slows_to_a_stop_behind_the_player()
     {
         World.Reset();

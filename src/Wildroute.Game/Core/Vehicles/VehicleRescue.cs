@@ -5,29 +5,26 @@ namespace Wildroute.Game.Core;
 
 /// <summary>
 /// Frees a stuck vehicle wherever it is stuck (on its side, on its roof, wedged on a slope or against a wall): it is
-/// set upright on the nearest clear point of a road, facing along it, at rest. Far from every road it goes back to
-/// where it last stood upright on all its wheels.
+/// set upright on the nearest clear point of a road, facing along it, at rest. Where no road is open it goes back to
+/// where it last stood upright on all its wheels, or else stands upright where it is.
 /// </summary>
 public static class VehicleRescue
 {
-    /// <summary>Beyond this a road is not the nearby place to go back to; the last safe place is.</summary>
-    public const float RoadReach = 60f;
-
     /// <summary>How far along the road, either way, a clear point is looked for when the nearest one is taken.</summary>
     private const float SearchAlong = 40f, SearchStep = 4f;
 
     public static void Free(VehicleController car)
     {
         var at = car.Transform.Position;
-        var pose = OnRoad(car, at, RoadReach) ?? LastSafe(car) ?? OnRoad(car, at, float.MaxValue) ?? InPlace(car, at);
+        var pose = OnRoad(car, at) ?? LastSafe(car) ?? InPlace(car, at);
         car.Teleport(pose.position, pose.rotation);
     }
 
     /// <summary>The clear road point nearest to <paramref name="at"/>, facing along the road the way the vehicle pointed.</summary>
-    private static (Vector3 position, Quaternion rotation)? OnRoad(VehicleController car, Vector3 at, float reach)
+    private static (Vector3 position, Quaternion rotation)? OnRoad(VehicleController car, Vector3 at)
     {
         RoadPath? road = null;
-        float s = 0, best = reach;
+        float s = 0, best = float.MaxValue;
         foreach (var r in RoadPath.All)
         {
             if (!r.IsActiveAndEnabled || r.Points.Count < 2) continue;

@@ -16,6 +16,11 @@ public sealed class Mission1World : ILevelWorld
     public const double ShopLength = 14.0;
     public const double BreakLength = 70.0;
     private const int Seed = 12;
+    /// <summary>
+    /// The deep pond lies this far across from the road, where the road bends toward it as well as away, so a
+    /// jeep that runs a few metres wide stays on dry ground (mission 2 uses it too).
+    /// </summary>
+    public const float PondFromRoad = 26f;
 
     private static readonly Color[] Shirts = [Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60)];
 
@@ -24,7 +29,7 @@ public sealed class Mission1World : ILevelWorld
         var root = level.Level;
         // Clear sets for the cut-scenes: the start, the shop and the break-down point.
         var probe = new TrackTerrain(Length, 80f, Seed);
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings:
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, pondFromRoad: PondFromRoad, clearings:
         [
             (probe.RoadPoint(14f), 18f),
             (probe.RoadPoint(ShopZ) - new Vector3(10f, 0, 0), 20f),
@@ -224,8 +229,10 @@ public sealed class Mission1World : ILevelWorld
         tl.Show(smoke, 4.2);
 
         // The rented car comes down the road and pulls up beside the broken jeep.
-        var far = t.RoadPoint(MathF.Min(BreakZ + 100f, Length - 5f)) + new Vector3(0, 0.6f, 0);
-        tl.Vehicle(rented, p => p.Place(0, far).Hold(40).MoveTo(56, rentPose.position).Face(57, MathX.ToEuler(rentPose.rotation).Y).Hold(BreakLength));
+        float farZ = MathF.Min(BreakZ + 100f, Length - 5f);
+        var far = t.RoadPoint(farZ) + new Vector3(0, 0.6f, 0);
+        var down = MissionProps.AlongRoad(t, farZ, rentPose.position.Z + 6f, 0.6f).Append(rentPose.position).ToArray();
+        tl.Vehicle(rented, p => p.Place(0, far).Hold(40).Walk(40, 56, down).Face(57, MathX.ToEuler(rentPose.rotation).Y).Hold(BreakLength));
         var agent = Person(scene, "Rental Agent", Color.Rgb(250, 250, 250), Ground(t, rentPose.position + new Vector3(1.4f, 0, 0)), -90, Color.Rgb(30, 30, 40));
         tl.Show(agent, 57.5);
 

@@ -135,6 +135,7 @@ public sealed class Mission3World : ILevelWorld
         right.Released.AddListener(steer.OnReleaseRight);
         left.Object.AddComponent<BoatButton>().Side = -1;
         right.Object.AddComponent<BoatButton>().Side = 1;
+        group.AddComponent<RaftKeys>().Steer = steer;
         group.SetActive(false);
         return group;
     }
@@ -189,7 +190,8 @@ public sealed class Mission3World : ILevelWorld
         tl.Hide(crew, 0, 11.5);
         for (int i = 0; i < Crew.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(i % 2 == 0 ? -1.6f : 1.6f, 0, -0.6f + (i / 2) * 1.2f));
+            // The front seats' paddlers leave by the front doors, so that nobody overtakes through another.
+            var outDoor = Ground(t, parkAt + new Vector3(i % 2 == 0 ? -1.6f : 1.6f, 0, i < 2 ? 0.6f : -0.6f));
             var seat = raftAt + new Vector3(i % 2 == 0 ? -1.4f : 1.4f, 0, (i < 2 ? 0.7f : -0.7f) - 0.2f);
             seat.Y = t.Height(seat.X, seat.Z);
             var p = Person(scene, i == 0 ? "Leo" : $"Friend {i}", Crew[i], outDoor);
@@ -231,19 +233,22 @@ public sealed class Mission3World : ILevelWorld
             var p = Person(raft, i == 0 ? "Leo" : $"Friend {i}", Crew[i], Vector3.Zero);
             p.Transform.LocalPosition = Seat(i);
             if (i == 0) continue;
-            tl.Hide(p, 11.5);
-            var outAt = Ground(t, beach + new Vector3(-2f + i, 0, 1.5f));
+            // Off over the bow one after another, the one bound furthest first, and round the jeep's back corner.
+            double off = 11.5 + (Crew.Length - 1 - i) * 0.7;
+            tl.Hide(p, off);
+            var outAt = Ground(t, beach + new Vector3(-0.3f, 0, 2.6f));
             var runner = Person(scene, $"Friend {i} Ashore", Crew[i], outAt);
-            tl.Show(runner, 11.5).Actor(runner, k => k.Place(0, outAt).Hold(12).Walk(12, 16.5, Ground(t, jeepAt + new Vector3(-1.8f, 0, -1.2f + i * 1.2f))));
+            tl.Show(runner, off).Actor(runner, k => k.Place(0, outAt).Hold(off)
+                .Walk(off, off + 4.3, Ground(t, jeepAt + new Vector3(-1.8f, 0, -3.4f)), Ground(t, jeepAt + new Vector3(-1.8f, 0, -1.2f + i * 1.2f))));
         }
-        // Leo goes over the side at the bump and the current takes him.
+        // Leo goes over his side (the left) at the bump and the current takes him.
         var leo = raft.Transform.Find("Leo")!.Object;
         tl.Hide(leo, 4.3);
         var swimmer = Person(scene, "Leo In The Water", LeoShirt, river.PointAt(FellZ + 20f));
         tl.Show(swimmer, 4.3, 9.5).Move(swimmer.Transform, k => k
-            .Pose(4.3, river.PointAt(FellZ + 20f) + new Vector3(1.4f, 0.2f, 0), MathX.FromEuler(70, 0, 0))
-            .Pose(5.2, river.PointAt(FellZ + 23f) + new Vector3(2f, -1.2f, 0), MathX.FromEuler(40, 0, 0))
-            .Pose(9.5, river.PointAt(RiverEnd - 2f) + new Vector3(3.5f, -1.6f, 0), MathX.FromEuler(30, 0, 0)));
+            .Pose(4.3, river.PointAt(FellZ + 20f) + new Vector3(-2f, 0.2f, 0), MathX.FromEuler(70, 0, 0))
+            .Pose(5.2, river.PointAt(FellZ + 23f) + new Vector3(-2.4f, -1.2f, 0), MathX.FromEuler(40, 0, 0))
+            .Pose(9.5, river.PointAt(RiverEnd - 2f) + new Vector3(-3.5f, -1.6f, 0), MathX.FromEuler(30, 0, 0)));
         var jeep = ParkedJeep(scene);
         jeep.Transform.SetPositionAndRotation(jeepAt, MathX.FromEuler(0, t.RoadHeading(jeepAt.Z), 0));
 
@@ -276,23 +281,36 @@ public sealed class Mission3World : ILevelWorld
         var fisher = Person(scene, "Fisherman", Color.Rgb(60, 70, 90), Ground(t, fire + new Vector3(0.4f, 0, -1.0f)), -60, Color.Rgb(40, 40, 40));
         tl.Actor(fisher, k => k.Place(0, fisher.Transform.Position, -60).Hold(FoundLength));
         var photoSpot = Ground(t, fire + new Vector3(-3.5f, 0, 0));
-        tl.Actor(leo, k => k.Place(0, leoAt, -120).Hold(33).Walk(33, 36, Ground(t, fire + new Vector3(-1.2f, 0, 0))).Hold(43)
-            .Walk(43, 45.5, photoSpot).Face(46.5, -90).Hold(49.5).Walk(49.5, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f))));
+        // The friends close round Leo from the jeep's side, each beside his way to the photo, never across it; they
+        // stand for the photo in that order and walk back to the jeep in it too (the slots along its side).
+        var leoHug = Ground(t, fire + new Vector3(-1.2f, 0, 0));
+        var hugs = new[] { fire + new Vector3(-2f, 0, 1.1f), fire + new Vector3(-2f, 0, -1.1f), fire + new Vector3(-1f, 0, -1.6f) }.Select(h => Ground(t, h)).ToArray();
+        var poses = new[] { 1.1f, -1.1f, -2.2f };
+        var slots = new[] { 3, 1, 0 };
+        const int leoSlot = 2;
+        var huddle = (hugs[0] + hugs[1] + hugs[2]) / 3f;
+        // Round the fire, not through it.
+        tl.Actor(leo, k => k.Place(0, leoAt, -120).Hold(33).Walk(33, 36, Ground(t, fire + new Vector3(-0.2f, 0, 1.5f)), leoHug).Face(37, Facing(leoHug, huddle)).Hold(43)
+            .Walk(43, 45.5, photoSpot).Face(46.5, -90).Hold(49.5 + leoSlot * 0.2)
+            .Walk(49.5 + leoSlot * 0.2, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f + leoSlot * 1.2f))));
 
         for (int i = 1; i < Crew.Length; i++)
         {
             var outDoor = Ground(t, parkAt + new Vector3(1.6f, 0, -1.2f + i * 1.2f));
             var call = Ground(t, parkAt + new Vector3(3f + i, 0, -6f + i * 4f));
             var search = Ground(t, parkAt + new Vector3(-6f + i * 2f, 0, 12f - i * 8f));
-            var hug = Ground(t, fire + new Vector3(-2.2f, 0, -1.1f + i * 1.1f));
-            var pose = photoSpot + new Vector3(0, 0, i == 1 ? -1.1f : (i - 1) * 1.1f);
+            var hug = hugs[i - 1];
+            // The one searching behind the jeep comes round its near side, not through it.
+            var toHug = i == 2 ? new[] { Ground(t, parkAt + new Vector3(-2.2f, 0, 2.6f)), hug } : new[] { hug };
+            var pose = photoSpot + new Vector3(0, 0, poses[i - 1]);
+            double home = 49.5 + slots[i - 1] * 0.2;
             var p = Person(scene, $"Friend {i}", Crew[i], outDoor);
             tl.Show(p, 5.5 + i * 0.3).Actor(p, k => k
                 .Place(0, outDoor).Hold(5.5 + i * 0.3).Walk(5.5 + i * 0.3, 10, call).Face(11, 60 * i)
                 .Hold(15).Walk(15, 26, search).Face(27, 90).Hold(30)
-                .Walk(30 + i * 0.2, 37 + i * 0.2, hug).Hold(43)
-                .Walk(43, 46, pose).Face(47, -90).Hold(49.5)
-                .Walk(49.5 + i * 0.2, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f + i * 1.2f))));
+                .Walk(30 + i * 0.2, 37 + i * 0.2, toHug).Face(38 + i * 0.2, Facing(hug, leoHug)).Hold(43)
+                .Walk(43, 46, pose).Face(47, -90).Hold(home)
+                .Walk(home, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f + slots[i - 1] * 1.2f))));
         }
 
         var photoLook = photoSpot + new Vector3(0, 1.3f, 0);
@@ -312,6 +330,40 @@ public sealed class Mission3World : ILevelWorld
         var birds = new SceneObject("Hut Sound", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.6f; });
         tl.Sound(0.2, birds, Sounds.Birds);
         return tl.Done();
+    }
+}
+
+/// <summary>
+/// The driving keys (arrows or A and D) steer the raft while its buttons are up, as they steer the jeep, so a
+/// keyboard player is not left without a way to steer the ride.
+/// </summary>
+public sealed class RaftKeys : Behaviour
+{
+    public BoatRotation? Steer;
+    private bool left, right;
+
+    protected override void OnFrame()
+    {
+        if (Steer is null) return;
+        float axis = DriveInput.KeyboardSteering;
+        Hold(ref left, axis < 0, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, axis > 0, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Steer is null) return;
+        Hold(ref left, false, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, false, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    // Acts only when a key goes down or up, so a button held with the pointer is left alone.
+    private static void Hold(ref bool held, bool now, Action press, Action release)
+    {
+        if (now == held) return;
+        held = now;
+        if (now) press();
+        else release();
     }
 }
 

@@ -158,8 +158,9 @@ public sealed class Mission4World : ILevelWorld
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(AppleZ - 26f) + new Vector3(0, 0.6f, 0)).MoveTo(5, parkedAt).Hold(AppleLength - 5).MoveTo(AppleLength, afterJeep));
 
-        // The three trees nearest the road, one for each friend.
-        var near = grove.Trees.OrderBy(p => MathF.Abs(p.X - t.RoadX(p.Z)) + MathF.Abs(p.Z - AppleZ) * 0.5f).Take(3).ToArray();
+        // The three trees nearest the road, one for each friend, in the order they stand along the road, so that
+        // nobody's way to a tree crosses another's.
+        var near = grove.Trees.OrderBy(p => MathF.Abs(p.X - t.RoadX(p.Z)) + MathF.Abs(p.Z - AppleZ) * 0.5f).Take(3).OrderBy(p => p.Z).ToArray();
         var photoSpot = Ground(t, Vector3.Lerp(near[0], near[1], 0.5f) + new Vector3(-OrchardSide * 3f, 0, 0));
         for (int i = 0; i < Shirts.Length; i++)
         {

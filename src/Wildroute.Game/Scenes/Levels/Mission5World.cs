@@ -79,7 +79,7 @@ public sealed class Mission5World : ILevelWorld
         var coins2 = Coins(root, "coins2", t, HutZ + 25f, MountainZ - 30f, 12f);
 
         var cantGo = BuildCantGoSnow(root, t);
-        var newCar = BuildNewCar(root, t, door, snowAt);
+        var newCar = BuildNewCar(root, t, door, snow, snowAt);
 
         var hud = level.Hud;
         var white = WhiteFlash(hud);
@@ -187,7 +187,8 @@ public sealed class Mission5World : ILevelWorld
         for (int i = 0; i < Coats.Length; i++)
         {
             var outDoor = Ground(t, stopAt + right * (1.7f * (i == 1 ? -1 : 1)) + forward * (-1.2f + i * 1.2f));
-            var look = Ground(t, wall + new Vector3((i - 1) * 1.8f, 0, -1.2f));
+            // The one from the left door looks on from the left, the two from the right door from the middle and the right.
+            var look = Ground(t, wall + new Vector3(i == 1 ? -1.8f : i * 1.8f, 0, -1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>
             {
@@ -199,7 +200,7 @@ public sealed class Mission5World : ILevelWorld
         tl.Camera(cam, c => c
             .Look(0, stopAt + new Vector3(-4, 3.5f, -14), stopAt + new Vector3(0, 1, 8))
             .Look(3.5, stopAt + new Vector3(-7, 2.5f, -5), wall + new Vector3(0, 2, 0))
-            .Cut(4.5, wall + new Vector3(9, 1.5f, -7), wall + new Vector3(0, 1.5f, -2))
+            .Cut(4.5, Above(t, wall + new Vector3(9, 1.5f, -7)), wall + new Vector3(0, 1.5f, -2))
             .Look(7.5, wall + new Vector3(5, 0.8f, -4), wall + new Vector3(0, 4.5f, 2))
             .Cut(8.5, wall + new Vector3(-14, 12, 10), stopAt)
             .Look(BarrierLength, stopAt + new Vector3(3, 9, 8), hutLook)
@@ -211,9 +212,12 @@ public sealed class Mission5World : ILevelWorld
     /// The snow vehicle: the jeep parks at the hut, the renter comes out (the rent choice at 6.7 s), hands over the
     /// key, the friends gather by the snow vehicle for the photo (14 s), then climb on.
     /// </summary>
-    private static TimelineDirector BuildNewCar(SceneObject root, TrackTerrain t, Vector3 door, Vector3 snowAt)
+    private static TimelineDirector BuildNewCar(SceneObject root, TrackTerrain t, Vector3 door, SceneObject snow, Vector3 snowAt)
     {
         var (scene, tl, cam) = CutScene(root, "NewCarCutscene", NewCarLength);
+        // The real snow vehicle is out for the scene, pauses included: held where it is parked, it does not creep down
+        // the slope into the friends gathering in front of it.
+        scene.AddComponent<HeldStill>(h => h.Body = snow.GetComponent<Rigidbody>());
         var parkAt = t.RoadPoint(HutZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(HutZ + 22f) + new Vector3(0, 0.6f, 0)).MoveTo(3, parkAt).Hold(NewCarLength));
@@ -236,11 +240,14 @@ public sealed class Mission5World : ILevelWorld
             var wait = i == 0 ? taker : Ground(t, snowAt + new Vector3(-HutSide * (2.4f + i * 0.9f), 0, 0.8f + i * 0.7f));
             var pose = Ground(t, snowAt + new Vector3(-HutSide * 2.6f, 0, -1.2f + i * 1.2f));
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
-            // Gone as they climb aboard, not standing inside the seat.
-            tl.Show(p, 3.4 + i * 0.3, 17.2 + i * 0.4).Actor(p, k => k
-                .Place(0, outDoor).Hold(3.4 + i * 0.3).Walk(3.4 + i * 0.3, 6.4, wait).Face(6.6, HutSide * 90)
+            // Out of the jeep front first, so the one from the back door, bound furthest, passes nobody on the way.
+            double leave = 3.4 + (Coats.Length - 1 - i) * 0.3, arrive = 6.2 + (Coats.Length - 1 - i) * 0.4;
+            // Aboard one at a time, gone as they climb on, not standing inside the seat or one another.
+            double board = 14.6 + i;
+            tl.Show(p, leave, board + 1.6).Actor(p, k => k
+                .Place(0, outDoor).Hold(leave).Walk(leave, arrive, wait).Face(arrive + 0.2, HutSide * 90)
                 .Hold(11.2).Walk(11.2, 13.2, pose).Face(13.6, HutSide * 90)
-                .Hold(14.6 + i * 0.3).Walk(14.6 + i * 0.3, 17.4 + i * 0.4, Ground(t, seat)));
+                .Hold(board).Walk(board, board + 1.8, Ground(t, seat)));
         }
 
         var look = snowAt + new Vector3(-HutSide * 1.2f, 1.1f, 0.4f);
@@ -276,5 +283,26 @@ public sealed class StandIn : Behaviour
     private void Sync()
     {
         if (SceneObject.Exists(Shown) && SceneObject.Exists(Real)) Shown!.SetActive(!Real!.ActiveSelf);
+    }
+}
+
+/// <summary>Keeps a vehicle's body from moving for as long as its object (a cut-scene) is active, and lets it go after.</summary>
+public sealed class HeldStill : Behaviour
+{
+    public Rigidbody? Body;
+    private bool was;
+
+    protected override void OnEnable()
+    {
+        if (Body is null) return;
+        was = Body.IsKinematic;
+        Body.IsKinematic = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Body is null) return;
+        Body.IsKinematic = was;
+        Body.Stop();
     }
 }

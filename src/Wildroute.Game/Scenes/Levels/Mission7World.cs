@@ -34,7 +34,7 @@ public sealed class Mission7World : ILevelWorld
         var camp = WinterProps.SnowCamp(root, t, CampZ, CampSide);
 
         Levle7? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true, WideZoneRadius);
         var arrow = Arrow(root, "Arrow1", snow, destination);
         var coins = Coins(root, "coins", t, 40f, CampZ - 25f, 14f);
 
@@ -72,7 +72,11 @@ public sealed class Mission7World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "SnowCampCutscene", CampLength);
         var parkAt = Beside(t, CampZ - 3f, CampSide * 4f) + new Vector3(0, 0.3f, 0);
         var parked = ParkedSnowVehicle(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(CampZ - 28f) + new Vector3(0, 0.3f, 0)).MoveTo(3.5, parkAt).Hold(CampLength));
+        var driveFrom = t.RoadPoint(CampZ - 28f) + new Vector3(0, 0.3f, 0);
+        tl.Vehicle(parked, p => p.Place(0, driveFrom).MoveTo(3.5, parkAt).Hold(CampLength));
+        // It stops facing the way it came in: the friends step off beside it in its own frame, clear of its body.
+        var forward = Vector3.Normalize(new Vector3(parkAt.X - driveFrom.X, 0, parkAt.Z - driveFrom.Z));
+        var right = new Vector3(forward.Z, 0, -forward.X);
 
         var fire = camp.Fire;
         var pile = fire + new Vector3(CampSide * 3.5f, 0, -3.5f);
@@ -80,7 +84,8 @@ public sealed class Mission7World : ILevelWorld
         var woodSeat = Vector3.Zero;
         for (int i = 0; i < Coats.Length; i++)
         {
-            var outDoor = Ground(t, parkAt + new Vector3(CampSide * 1.2f, 0, -1f + i * 1f));
+            // The one bound for the log beyond the fire steps off at the front, the others' ways cross nobody's.
+            var outDoor = Ground(t, parkAt + right * (CampSide * 1.3f) + forward * (i == 0 ? -1f : i == 1 ? 1f : 0f));
             // Seats on the three logs round the fire, facing it.
             float a = -CampSide * 0.5f + i * 2.1f;
             var seat = Ground(t, fire + new Vector3(MathF.Cos(a) * 3.4f, 0, MathF.Sin(a) * 3.4f));

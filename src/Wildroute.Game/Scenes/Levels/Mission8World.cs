@@ -58,9 +58,11 @@ public sealed class Mission8World : ILevelWorld
         snow.Transform.SetPositionAndRotation(startPose.position, startPose.rotation);
 
         Level8? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true, WideZoneRadius);
         var (nextDestination, _) = Destination(root, "Nextdestination", site.Finish, z => z.LeaveSnow = true);
         var arrow = Arrow(root, "Arrow1", snow, destination);
+        // The chase's arrow goes with the bear; the way out gets its own, live only while its marker is shown.
+        Arrow(nextDestination, "Arrow2", snow, nextDestination).SetActive(true);
         var coins = Coins(root, "Coins", t, StartZ + 30f, RunOffZ - 25f, 13f);
 
         var hud = level.Hud;

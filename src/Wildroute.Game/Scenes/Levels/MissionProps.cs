@@ -13,6 +13,19 @@ public static class MissionProps
 
     public static Vector3 Ground(TrackTerrain t, Vector3 p) => new(p.X, t.Height(p.X, p.Z), p.Z);
 
+    /// <summary>
+    /// Points down the road from <paramref name="fromZ"/> (not included) to <paramref name="toZ"/>, every few metres and
+    /// <paramref name="lift"/> above it: a vehicle driven through them keeps to the road over its rises and dips.
+    /// </summary>
+    public static Vector3[] AlongRoad(TrackTerrain t, float fromZ, float toZ, float lift, float every = 6f)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(toZ - fromZ) / every));
+        return Enumerable.Range(1, n).Select(k => t.RoadPoint(fromZ + (toZ - fromZ) * k / n) + new Vector3(0, lift, 0)).ToArray();
+    }
+
+    /// <summary>The yaw (degrees about the vertical) that faces from one point toward another.</summary>
+    public static float Facing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
+
     /// <summary>A camera spot kept at least <paramref name="eye"/> metres above the ground under it: a shot from up a bank stays out of the hill.</summary>
     public static Vector3 Above(TrackTerrain t, Vector3 p, float eye = 1.7f) => p with { Y = MathF.Max(p.Y, t.Height(p.X, p.Z) + eye) };
 
