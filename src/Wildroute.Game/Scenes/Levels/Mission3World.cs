@@ -135,6 +135,7 @@ public sealed class Mission3World : ILevelWorld
         right.Released.AddListener(steer.OnReleaseRight);
         left.Object.AddComponent<BoatButton>().Side = -1;
         right.Object.AddComponent<BoatButton>().Side = 1;
+        group.AddComponent<RaftKeys>().Steer = steer;
         group.SetActive(false);
         return group;
     }
@@ -329,6 +330,40 @@ public sealed class Mission3World : ILevelWorld
         var birds = new SceneObject("Hut Sound", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.6f; });
         tl.Sound(0.2, birds, Sounds.Birds);
         return tl.Done();
+    }
+}
+
+/// <summary>
+/// The driving keys (arrows or A and D) steer the raft while its buttons are up, as they steer the jeep, so a
+/// keyboard player is not left without a way to steer the ride.
+/// </summary>
+public sealed class RaftKeys : Behaviour
+{
+    public BoatRotation? Steer;
+    private bool left, right;
+
+    protected override void OnFrame()
+    {
+        if (Steer is null) return;
+        float axis = DriveInput.KeyboardSteering;
+        Hold(ref left, axis < 0, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, axis > 0, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Steer is null) return;
+        Hold(ref left, false, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, false, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    // Acts only when a key goes down or up, so a button held with the pointer is left alone.
+    private static void Hold(ref bool held, bool now, Action press, Action release)
+    {
+        if (now == held) return;
+        held = now;
+        if (now) press();
+        else release();
     }
 }
 
