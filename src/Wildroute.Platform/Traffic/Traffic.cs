@@ -349,11 +349,13 @@ public class TrafficCar : Behaviour
     private const float CarWidth = 2.1f;
     private const float CarHalfWidth = 0.875f, CarHalfLength = 1.9f;
     private const float SwingRate = 1.2f;
+    /// <summary>A player nearer than this share of the stopping gap has come up to the car, not stopped behind it.</summary>
+    private const float PressedUp = 0.7f;
 
     private TrafficSpawner? spawner;
     private float swingTarget;
     private float heldByPlayer;
-    private bool touching;
+    private bool touching, pressedUp;
     private static readonly List<TrafficCar> all = new();
 
     static TrafficCar() => World.Resetting += () => all.Clear();
@@ -384,6 +386,7 @@ public class TrafficCar : Behaviour
         float gap = GapAhead();
         float? room = PlayerRoom();
         touching = room is float r0 && r0 <= 0;
+        pressedUp = room is float r1 && r1 < PlayerGap * PressedUp;
         // Its front to the player's body against its centre to the next car's centre.
         WaitsForPlayer = room is float r && r + 2 * CarHalfLength < gap;
         if (WaitsForPlayer) Following = null;
@@ -484,7 +487,10 @@ public class TrafficCar : Behaviour
     private void PlanPass(float dt)
     {
         var player = spawner?.PlayerPosition;
-        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > (touching ? 0.3f : 1f) ? heldByPlayer + dt : 0;
+        // A player who drives right up to it holds it up as surely as one standing still: pushing against a car
+        // that waits for him, neither would ever move.
+        bool held = spawner!.PlayerStill > (touching ? 0.3f : 1f) || pressedUp;
+        heldByPlayer = WaitsForPlayer && Speed < 3f && held ? heldByPlayer + dt : 0;
         if (Passing)
         {
             if (player is not Vector3 pp) { EndPass(); return; }
