@@ -21,6 +21,8 @@ public static class ValleyWalls
     public static SceneObject Build(SceneObject level, TrackTerrain terrain)
     {
         var root = new SceneObject(RootName, level);
+        // Nothing to see: the driving camera looks through them rather than coming in front of them.
+        root.AddComponent<UnseenSolid>();
         float reach = Reach(terrain.HalfWidth);
         float low = float.MaxValue, high = float.MinValue;
         for (float z = 0; z <= terrain.Length; z += 2f)
