@@ -169,7 +169,7 @@ public sealed class Mission4World : ILevelWorld
             var gate = Beside(t, AppleZ + (i - 1) * 1.2f, OrchardSide * 8.5f);
             var underTree = Ground(t, tree + Vector3.Normalize(new Vector3(t.RoadX(tree.Z) - tree.X, 0, (i - 1) * 0.5f)) * 2.6f);
             var pose = photoSpot + new Vector3(0, 0, (i - 1) * 1.1f);
-            float faceTree = MathF.Atan2(tree.X - underTree.X, tree.Z - underTree.Z) * MathX.Rad2Deg;
+            float faceTree = Facing(underTree, tree);
             float faceRoad = OrchardSide > 0 ? -90 : 90;
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], outDoor);
             tl.Show(p, 5.5 + i * 0.3, AppleLength - 0.6).Actor(p, k => k

@@ -89,7 +89,7 @@ public sealed class Mission7World : ILevelWorld
             // Seats on the three logs round the fire, facing it.
             float a = -CampSide * 0.5f + i * 2.1f;
             var seat = Ground(t, fire + new Vector3(MathF.Cos(a) * 3.4f, 0, MathF.Sin(a) * 3.4f));
-            float faceFire = MathF.Atan2(fire.X - seat.X, fire.Z - seat.Z) * MathX.Rad2Deg;
+            float faceFire = Facing(seat, fire);
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
             if (i == 0) woodSeat = seat;
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>

@@ -153,7 +153,7 @@ public sealed class Mission8World : ILevelWorld
         var anim = bear.Animator;
         var face = Beside(t, StopZ + 9f, ForestSide * 12f);
         var party = Beside(t, StopZ + 3f, ForestSide * 5.8f);
-        float towardParty = MathF.Atan2(party.X - face.X, party.Z - face.Z) * MathX.Rad2Deg;
+        float towardParty = Facing(face, party);
         tl.Show(bear.Root, 7.2).Actor(bear.Root, k => k
             .Place(0, Beside(t, StopZ + 12f, ForestSide * 22f)).Hold(7.5)
             .Walk(7.5, 10, face).Face(10.2, towardParty)
@@ -201,7 +201,7 @@ public sealed class Mission8World : ILevelWorld
         var trees = Beside(t, RunOffZ - 20f, -ForestSide * 34f);
         tl.Actor(bear.Root, k => k
             .Place(0, t.RoadPoint(RunOffZ - 34f)).Walk(0, 4.2, stop).Hold(6.6)
-            .Face(7.2, MathF.Atan2(trees.X - stop.X, trees.Z - stop.Z) * MathX.Rad2Deg)
+            .Face(7.2, Facing(stop, trees))
             .Walk(7.4, RunOffLength, trees));
         BearModel.Running(tl, anim, 0, 4.2);
         tl.Trigger(5.2, anim, BearAi.AttackTrigger);
