@@ -63,6 +63,21 @@ public static class Sight
         return any ? best : null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="p"/> lies in a sight blocker's column grown by <paramref name="margin"/> all round: a
+    /// crown drawn a little wider than its column still fills the view of a camera standing just outside it.
+    /// </summary>
+    public static bool InColumn(Vector3 p, float margin)
+    {
+        foreach (var b in SightBlocker.All)
+            foreach (var c in b.Columns)
+            {
+                float r = c.Radius + margin, dx = p.X - c.Base.X, dz = p.Z - c.Base.Z;
+                if (dx * dx + dz * dz <= r * r && p.Y >= c.Base.Y - margin && p.Y <= c.Base.Y + c.Height + margin) return true;
+            }
+        return false;
+    }
+
     /// <summary>Where a ray enters a collider within <paramref name="max"/>; a turned box is tested turned, not by the box round it.</summary>
     private static float? Ray(Collider c, Vector3 o, Vector3 d, float max)
     {

@@ -34,6 +34,8 @@ public class FollowCamera : Behaviour
     public float MinDistance = 5f;
     /// <summary>Things no bigger than this (posts, pickups) may stand in the view.</summary>
     public float SmallestBlocker = 1.2f;
+    /// <summary>How far from a crown's sight column it keeps; the leaves are drawn wider than the column.</summary>
+    public float CrownMargin = 0.8f;
     /// <summary>How quickly it goes back to its place once the view there is clear again; higher is quicker.</summary>
     public float EaseOut = 5f;
 
@@ -152,7 +154,9 @@ public class FollowCamera : Behaviour
         return centre + Vector3.Normalize(dir) * MathX.Lerp(la, lb, k);
     }
 
-    private bool Clear(Vector3 from, Vector3 to, SceneObject target) => Sight.FirstBlock(from, to, target, SmallestBlocker) is null;
+    /// <summary>Nothing hides the vehicle from there, and it is not in (or just under) a tree's crown.</summary>
+    private bool Clear(Vector3 from, Vector3 to, SceneObject target)
+        => Sight.FirstBlock(from, to, target, SmallestBlocker) is null && !Sight.InColumn(to, CrownMargin);
 
     /// <summary>
     /// The first place, in order of how well it shows the vehicle, from which nothing hides it; or, given

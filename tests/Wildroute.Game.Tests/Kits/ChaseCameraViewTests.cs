@@ -40,7 +40,6 @@ public class ChaseCameraViewTests
         const float speed = 12f;
         float along = 0;
         int frames = 0;
-        var crowns = SightBlocker.All.SelectMany(b => b.Columns).ToList();
         var faults = new List<string>();
         // The last stretch runs into the valley's end, where a parked jeep has the wall at its back.
         while (seg + 3 < road.Count && frames < 8000)
@@ -78,8 +77,8 @@ public class ChaseCameraViewTests
             float d = Vector3.Distance(c, focus);
             if (d < 4.5f) faults.Add($"frame {frames}: {d:0.0} m from the jeep at {car.Transform.Position}");
             if (Sight.FirstBlock(focus, c, car.Object, 0.3f) is not null) faults.Add($"frame {frames}: the jeep at {car.Transform.Position} hidden from {c}");
-            if (crowns.Any(k => new Vector2(c.X - k.Base.X, c.Z - k.Base.Z).Length() < k.Radius && c.Y >= k.Base.Y && c.Y <= k.Base.Y + k.Height))
-                faults.Add($"frame {frames}: in a tree's crown at {c}");
+            // The leaves are drawn a little wider than a crown's column.
+            if (Sight.InColumn(c, 0.5f)) faults.Add($"frame {frames}: in a tree's crown at {c}");
         }
         Assert.True(seg >= 30, $"the jeep got only to road point {seg} of {road.Count}");
         Assert.True(faults.Count == 0, $"{faults.Count} of {frames} frames:\n" + string.Join("\n", faults.Take(10)));
