@@ -15,9 +15,9 @@ public sealed class Mission4World : ILevelWorld
     public const float OrchardSide = 1f;
     public const double HungryLength = 14.0;
     public const double AppleLength = 57.0;
-    /// <summary>The apple forest's zone: how far from the road's middle toward the orchard's gate (8.5 m out), and its reach.</summary>
-    public const float AppleZoneOffset = 4f;
-    public const float AppleZoneRadius = 9f;
+    /// <summary>The apple forest's zone: at the orchard's gate (the fence runs 8.5 m out), reaching back over the road and in among the first trees.</summary>
+    public const float AppleZoneOffset = 10f;
+    public const float AppleZoneRadius = 12f;
 
     public void Build(LevelContext level)
     {
@@ -49,8 +49,8 @@ public sealed class Mission4World : ILevelWorld
         RoadSign(root, t, AppleZ - 40f, -OrchardSide);
 
         Level4? script = null;
-        // Between the road and the orchard's gate, and wide enough for both: a driver bound for the apple forest
-        // turns in at its gate as often as he stops on the road beside it.
+        // At the orchard's gate, and wide enough for the road beside it and the first trees: a driver bound for the
+        // apple forest turns in among its trees as often as he stops on the road.
         var (destination, appleZone) = Destination(root, "Destination", Beside(t, AppleZ, OrchardSide * AppleZoneOffset), z => z.appleforest = true);
         appleZone.GetComponent<SphereCollider>()!.Radius = AppleZoneRadius;
         var arrow = Arrow(root, "Arrow1", jeep, destination);
