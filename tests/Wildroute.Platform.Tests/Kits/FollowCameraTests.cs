@@ -11,6 +11,17 @@ public class FollowCameraTests
         return o.AddComponent<FollowCamera>();
     }
 
+    /// <summary>A car on flat ground with the camera settled behind it.</summary>
+    private static (VehicleController car, FollowCamera cam) Settled()
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        var cam = Camera();
+        cam.SetTarget(car.Object);
+        World.RunFor(2f);
+        return (car, cam);
+    }
+
     [Fact]
     public void Set_target_follows_the_vehicle_at_its_distance_and_height()
     {
@@ -77,11 +88,7 @@ public class FollowCameraTests
     [MemberData(nameof(Blockers))]
     public void The_vehicle_stays_in_view_when_something_comes_between(string blocker)
     {
-        World.Reset();
-        var car = VehicleTests.FlatGroundCar();
-        var cam = Camera();
-        cam.SetTarget(car.Object);
-        World.RunFor(2f);
+        var (car, cam) = Settled();
         var at = car.Transform.Position;
         Assert.InRange(Vector3.Distance(cam.Transform.Position, at), 7f, 10f);
         var thing = new SceneObject(blocker);
@@ -134,17 +141,13 @@ public class FollowCameraTests
     /// <summary>
     /// What stands behind the vehicle but leaves a way over or round it does not bring the camera in: it rises or
     /// swings to the open side at its distance, sees the vehicle on every frame and moves smoothly while it does.
-    /// An unseen wall (the valley's edge) is seen through.
+    /// An unseen wall (the valley's side) is seen through.
     /// </summary>
     [Theory]
     [MemberData(nameof(WaysRound))]
     public void The_camera_rises_or_swings_round_rather_than_coming_in(string blocker)
     {
-        World.Reset();
-        var car = VehicleTests.FlatGroundCar();
-        var cam = Camera();
-        cam.SetTarget(car.Object);
-        World.RunFor(2f);
+        var (car, cam) = Settled();
         var at = car.Transform.Position;
         var thing = new SceneObject(blocker);
         switch (blocker)
@@ -193,11 +196,7 @@ public class FollowCameraTests
     [Fact]
     public void A_crown_crossing_the_view_for_a_moment_does_not_pull_the_camera_onto_the_car()
     {
-        World.Reset();
-        var car = VehicleTests.FlatGroundCar();
-        var cam = Camera();
-        cam.SetTarget(car.Object);
-        World.RunFor(2f);
+        var (car, cam) = Settled();
         var at = car.Transform.Position;
         // Crowns close beside the way, one on each side, that the line from behind crosses as the car goes by.
         var trees = new SceneObject("Trees").AddComponent<SightBlocker>();
