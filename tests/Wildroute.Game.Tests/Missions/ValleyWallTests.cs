@@ -105,4 +105,59 @@ public class ValleyWallTests
         Assert.True(gap <= MathF.Max(TrackTerrain.RoadHalfWidth, atWall - 10f),
             $"level {levelIndex}: could not drive back from the wall ({atWall:0.0} m off the road, still {gap:0.0} m at {car.Transform.Position})");
     }
+
+    public static TheoryData<int, float, float, bool> Wedged() => new()
+    {
+        // level, where on the road it leaves (z), which side, whether it ends tipped against the wall
+        { 6, 120f, 1f, false },
+        { 6, 200f, -1f, true },
+        { 5, 120f, -1f, true },
+        { 7, 330f, 1f, true },
+        { 0, 90f, -1f, true },
+    };
+
+    /// <summary>Nose into the wall, or tipped over against it: the pause panel's unstick puts it back on the road.</summary>
+    [Theory]
+    [MemberData(nameof(Wedged))]
+    public void Unstick_frees_a_vehicle_wedged_at_the_wall_onto_the_road(int levelIndex, float z, float side, bool tipped)
+    {
+        var lm = MissionFixture.Open(levelIndex);
+        var level = lm.Levels[levelIndex];
+        var car = level.GetComponentsInChildren<VehicleController>(includeInactive: true)
+            .First(v => v.Object.CompareTag(KillPlayer.PlayerTag) && v.Object.GetComponent<Rigidbody>() is { IsKinematic: false });
+        car.Object.SetActive(true);
+        lm.currentcar = car.Object;
+        var route = level.GetComponent<DriveRoute>()!.Points;
+        var road = route.OrderBy(p => MathF.Abs(p.Z - z)).First();
+        car.Transform.SetPositionAndRotation(road + new Vector3(0, 0.8f, 0), MathX.FromEuler(0, side * 80f, 0));
+        car.GetComponent<Rigidbody>()!.Stop();
+        car.InputEnabled = true;
+        car.Throttle = 1f;
+        World.RunFor(12f);
+        car.Throttle = 0;
+        if (tipped)
+        {
+            var at = car.Transform.Position;
+            car.Transform.SetPositionAndRotation(at + new Vector3(0, 1.2f, 0), MathX.FromEuler(0, side * 80f, side * 75f));
+            car.GetComponent<Rigidbody>()!.Stop();
+        }
+        World.RunFor(1.5f);
+        var stuckAt = car.Transform.Position;
+        Assert.True(MathF.Abs(stuckAt.X - road.X) > 15f, $"level {levelIndex}: never got off the road ({stuckAt})");
+
+        lm.Pause();
+        World.Step();
+        Assert.True(UiSystem.Click(SceneObject.Find(SceneData.PauseCards.Names.Unstick)!.GetComponent<UiButton>()!));
+        lm.Resume();
+        World.RunFor(1f);
+
+        var p = car.Transform.Position;
+        var traffic = SceneObject.FindFirst<Wildroute.Platform.Traffic.RoadPath>()!;
+        Assert.True(car.Transform.Up.Y > 0.97f && car.WheelsOnGround == car.Wheels.Count,
+            $"level {levelIndex}: up {car.Transform.Up}, {car.WheelsOnGround} of {car.Wheels.Count} wheels down at {p}");
+        Assert.True(traffic.Nearest(p).offset < 1.5f, $"level {levelIndex}: put at {p}, {traffic.Nearest(p).offset:0.0} m off the road");
+        car.Throttle = 1f;
+        World.RunFor(2f);
+        Assert.True(Vector3.Distance(car.Transform.Position, p) > 5f, $"level {levelIndex}: could not drive away from {p}");
+    }
 }
