@@ -106,9 +106,9 @@ public static unsafe class GpuCache
     {
         if (scene.Changed())
         {
-            int gone = GpuSweep.ReleaseDrawnBefore(meshes, frame, FreeMesh, staleMeshes)
-                + GpuSweep.ReleaseDrawnBefore(textures, frame, FreeTexture, staleTextures);
-            if (gone > 0) GpuSweep.TrimNativeHeap();
+            GpuSweep.ReleaseDrawnBefore(meshes, frame, FreeMesh, staleMeshes);
+            GpuSweep.ReleaseDrawnBefore(textures, frame, FreeTexture, staleTextures);
+            GpuSweep.TrimNativeHeap();
         }
         else if (frame % 60 == 0)
         {
@@ -173,34 +173,41 @@ public static unsafe class GpuCache
     {
         var idx = m.Indices;
         if (m.Positions.Length == 0 || idx.Length < 3) return [];
-        var parts = new List<RlMesh>();
-        var remap = new Dictionary<int, int>();
-        var verts = new List<int>();
-        var tris = new List<int>();
-        void Flush()
-        {
-            if (tris.Count > 0) parts.Add(Build(m, verts, tris));
-            remap.Clear(); verts.Clear(); tris.Clear();
-        }
-        bool direct = m.Positions.Length <= ushort.MaxValue;
-        if (direct)
+        // Scratch lists kept between uploads: a mesh that changes often is uploaded often.
+        var parts = partsScratch;
+        var verts = vertsScratch;
+        var tris = trisScratch;
+        parts.Clear(); verts.Clear(); tris.Clear(); remapScratch.Clear();
+        if (m.Positions.Length <= ushort.MaxValue)
         {
             for (int i = 0; i < m.Positions.Length; i++) verts.Add(i);
             for (int t = 0; t + 2 < idx.Length; t += 3) { tris.Add(idx[t]); tris.Add(idx[t + 2]); tris.Add(idx[t + 1]); }
-            Flush();
+            FlushPart(m);
             return parts.ToArray();
         }
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            if (verts.Count > ushort.MaxValue - 3) Flush();
-            foreach (int v in (ReadOnlySpan<int>)[idx[t], idx[t + 2], idx[t + 1]])
-            {
-                if (!remap.TryGetValue(v, out int local)) { local = verts.Count; remap[v] = local; verts.Add(v); }
-                tris.Add(local);
-            }
+            if (verts.Count > ushort.MaxValue - 3) FlushPart(m);
+            AddCorner(idx[t]); AddCorner(idx[t + 2]); AddCorner(idx[t + 1]);
         }
-        Flush();
+        FlushPart(m);
         return parts.ToArray();
+    }
+
+    private static readonly List<RlMesh> partsScratch = new();
+    private static readonly List<int> vertsScratch = new(), trisScratch = new();
+    private static readonly Dictionary<int, int> remapScratch = new();
+
+    private static void AddCorner(int v)
+    {
+        if (!remapScratch.TryGetValue(v, out int local)) { local = vertsScratch.Count; remapScratch[v] = local; vertsScratch.Add(v); }
+        trisScratch.Add(local);
+    }
+
+    private static void FlushPart(E.Mesh m)
+    {
+        if (trisScratch.Count > 0) partsScratch.Add(Build(m, vertsScratch, trisScratch));
+        remapScratch.Clear(); vertsScratch.Clear(); trisScratch.Clear();
     }
 
     private static RlMesh Build(E.Mesh m, List<int> verts, List<int> tris)

@@ -173,6 +173,9 @@ public static class Host
             StartGame(o, start);
 
             int frame = 0;
+            // One drawing callback for the whole run: a new closure each frame would be garbage each frame.
+            string? shotThisFrame = null;
+            Action draw = () => DrawFrame(r, shotThisFrame);
             bool minimised = false;
             bool closed = false;
             bool shotTaken = false;
@@ -189,7 +192,8 @@ public static class Host
                 InputFeed.Feed();
                 bool last = o.Frames is int n && frame + 1 >= n;
                 float dt = Raylib.GetFrameTime();
-                E.World.Step(dt, () => DrawFrame(r, last ? o.Screenshot : null));
+                shotThisFrame = last ? o.Screenshot : null;
+                E.World.Step(dt, draw);
                 if (last) shotTaken = true;
                 frame++;
             }

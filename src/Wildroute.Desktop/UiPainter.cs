@@ -72,6 +72,8 @@ public static class UiPainter
         }
         // Bake the sizes the game uses most at 1280x720 now, so the first frames do not stall.
         foreach (var size in new[] { 22, 28, 34, 64 }) { GetFont(false, size); GetFont(true, size); }
+        // Baking leaves the C heap with free pages (font file, glyph pictures) that would stay resident.
+        GpuSweep.TrimNativeHeap();
     }
 
     public static void Unload()
@@ -449,6 +451,15 @@ public static class UiPainter
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing and measuring read the atlas on the card and the glyph metrics: each glyph's own picture would only hold memory.
+        unsafe
+        {
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
         fonts[(bold, size)] = font;
         return font;
     }

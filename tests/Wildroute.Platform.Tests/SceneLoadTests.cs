@@ -12,6 +12,38 @@ public class SceneLoadTests
         Scenes.Register("B", () => Make.Probed("b"));
     }
 
+    private sealed class Ballast : Behaviour
+    {
+        public readonly byte[] Payload = new byte[1 << 16];
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference BuildHeavyScene()
+    {
+        Scenes.Register("Heavy", () =>
+        {
+            for (int i = 0; i < 20; i++) Make.Object($"heavy {i}").AddComponent<Ballast>();
+        });
+        Scenes.LoadNow("Heavy");
+        return new WeakReference(SceneObject.Find("heavy 3")!.GetComponent<Ballast>());
+    }
+
+    [Fact]
+    public void A_scene_that_has_gone_is_let_go_by_the_engine()
+    {
+        var heavy = BuildHeavyScene();
+        World.Step();
+        Scenes.Load("B");
+        World.Step();
+        World.Step();
+        // Only the new scene's behaviours are still on the engine's books.
+        Assert.Equal(1, World.BehaviourCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(heavy.IsAlive, "a behaviour of the old scene is still held");
+    }
+
     [Fact]
     public void A_load_requested_during_a_frame_takes_effect_at_its_end()
     {

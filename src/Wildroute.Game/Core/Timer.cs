@@ -18,6 +18,12 @@ public class Timer : Behaviour
         if (!SceneObject.Exists(instance)) instance = this;
     }
 
+    // A scene that has gone is not held in memory through its singleton.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnEnable()
     {
         remainingTime = startMinutes * 60;

@@ -37,7 +37,11 @@ public sealed class ActivationTrack(SceneObject target, params (double start, do
 
     public ActivationTrack AddSpan(double start, double end) { spans.Add((start, end)); return this; }
 
-    public bool IsOnAt(double time) => spans.Any(s => time >= s.start && time < s.end);
+    public bool IsOnAt(double time)
+    {
+        foreach (var s in spans) if (time >= s.start && time < s.end) return true;
+        return false;
+    }
 
     public override void Evaluate(TimelineDirector d, double time, double previous)
     {
@@ -59,7 +63,15 @@ public sealed class ActivationTrack(SceneObject target, params (double start, do
         }
     }
 
-    public override double End => spans.Count == 0 ? 0 : spans.Max(s => double.IsInfinity(s.end) ? s.start : s.end);
+    public override double End
+    {
+        get
+        {
+            double end = 0;
+            foreach (var s in spans) end = Math.Max(end, double.IsInfinity(s.end) ? s.start : s.end);
+            return spans.Count == 0 ? 0 : end;
+        }
+    }
 }
 
 /// <summary>Runs actions once when the playhead passes their time; a base for signal, audio and animator tracks.</summary>
@@ -75,6 +87,10 @@ public abstract class EventTrack<TEvent> : TimelineTrack
     public override void Evaluate(TimelineDirector d, double time, double previous)
     {
         if (time <= previous) return;
+        // Most frames pass no item: look before taking the copy that an item changing the list would need.
+        bool any = false;
+        foreach (var (t, _) in Items) if (t > previous && t <= time && time - t <= MaxLateness) { any = true; break; }
+        if (!any) return;
         foreach (var (t, item) in Items.ToArray())
         {
             if (t <= previous || t > time || time - t > MaxLateness) continue;
@@ -85,7 +101,15 @@ public abstract class EventTrack<TEvent> : TimelineTrack
 
     public int Count => Items.Count;
 
-    public override double End => Items.Count == 0 ? 0 : Items.Max(s => s.time);
+    public override double End
+    {
+        get
+        {
+            double end = double.NegativeInfinity;
+            foreach (var (t, _) in Items) end = Math.Max(end, t);
+            return Items.Count == 0 ? 0 : end;
+        }
+    }
 }
 
 /// <summary>Calls an action once when the timeline's playhead passes a time.</summary>
@@ -151,7 +175,15 @@ public sealed class AudioTrack : EventTrack<(AudioClip clip, float volume, bool 
         if (paused) Source.Pause(); else Source.UnPause();
     }
 
-    public override double End => Items.Count == 0 ? 0 : Items.Max(s => s.time + s.item.clip.Length);
+    public override double End
+    {
+        get
+        {
+            double end = double.NegativeInfinity;
+            foreach (var (t, item) in Items) end = Math.Max(end, t + item.clip.Length);
+            return Items.Count == 0 ? 0 : end;
+        }
+    }
 }
 
 /// <summary>Sets triggers, bools and states of an animator at times of the timeline.</summary>
@@ -221,7 +253,15 @@ public sealed class TransformTrack(Transform target) : TimelineTrack
     public TransformTrack KeyLooking(double time, Vector3 position, Vector3 lookAt, bool cut = false)
         => Add(new TransformKey { Time = time, Position = position, LookPoint = lookAt, Cut = cut });
 
-    public override double End => keys.Count == 0 ? 0 : keys.Max(k => k.Time);
+    public override double End
+    {
+        get
+        {
+            double end = double.NegativeInfinity;
+            foreach (var k in keys) end = Math.Max(end, k.Time);
+            return keys.Count == 0 ? 0 : end;
+        }
+    }
 
     private void Sort()
     {
@@ -360,7 +400,12 @@ public sealed class CameraTrack(Camera camera) : TimelineTrack
         return this;
     }
 
-    public bool IsLiveAt(double time) => spans.Count == 0 || spans.Any(s => time >= s.start && time < s.end);
+    public bool IsLiveAt(double time)
+    {
+        if (spans.Count == 0) return true;
+        foreach (var s in spans) if (time >= s.start && time < s.end) return true;
+        return false;
+    }
 
     public float? FovAt(double time)
     {
@@ -432,7 +477,13 @@ public sealed class TimelineDirector : Behaviour
     /// <summary>Length in seconds; 0 means the end of the longest track.</summary>
     public double Duration
     {
-        get => duration > 0 ? duration : Tracks.Count == 0 ? 0 : Tracks.Max(t => t.End);
+        get
+        {
+            if (duration > 0) return duration;
+            double end = double.NegativeInfinity;
+            foreach (var t in Tracks) end = Math.Max(end, t.End);
+            return Tracks.Count == 0 ? 0 : end;
+        }
         set => duration = Math.Max(0, value);
     }
     private double duration;
@@ -523,12 +574,26 @@ public sealed class TimelineDirector : Behaviour
         if (!IsActiveAndEnabled) return;
         var prev = lastEvaluated;
         lastEvaluated = time;
-        foreach (var t in Tracks.ToArray())
+        // A copy, as a track's signal may change the list; one kept for the purpose, unless an evaluation is nested.
+        var tracks = spareTracks ?? new List<TimelineTrack>();
+        spareTracks = null;
+        tracks.AddRange(Tracks);
+        try
         {
-            try { t.Evaluate(this, time, prev); }
-            catch (Exception e) { Log.Exception(e, "Timeline track"); }
+            foreach (var t in tracks)
+            {
+                try { t.Evaluate(this, time, prev); }
+                catch (Exception e) { Log.Exception(e, "Timeline track"); }
+            }
+        }
+        finally
+        {
+            tracks.Clear();
+            spareTracks = tracks;
         }
     }
+
+    private List<TimelineTrack>? spareTracks;
 
     protected internal override void OnEnable()
     {

@@ -150,6 +150,8 @@ public static class World
             bool compactNow = compactPending;
             compactPending = false;
             Scenes.ApplyPendingLoad();
+            // The full list is only walked on pause and quit; without a sweep here it would keep every destroyed behaviour.
+            allBehaviours.SweepIfIdle();
             if (Scenes.TakeLoaded()) compactPending = CompactAfterLoads;
             if (compactNow) CompactMemory();
         }
