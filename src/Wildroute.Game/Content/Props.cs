@@ -208,7 +208,7 @@ public sealed class PointAtTarget : Behaviour
         var follow = Core.LevelManager.instance?.currentcar is { IsAlive: true } current ? current : Follow;
         var renderer = GetComponent<MeshRenderer>();
         bool shown = SceneObject.Exists(follow) && follow!.ActiveInHierarchy && SceneObject.Exists(Target) && Target!.ActiveInHierarchy
-            && !CutSceneShowing();
+            && !Core.CutScene.CameraShowing();
         if (renderer != null) renderer.Enabled = shown;
         if (!shown) return;
         var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
@@ -220,9 +220,6 @@ public sealed class PointAtTarget : Behaviour
         Transform.Rotation = Facing(Vector3.Normalize(flat), Transform.Position, Camera.Main?.Transform.Position);
         Transform.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(beat * 2f));
     }
-
-    /// <summary>Whether the camera drawn now is a cut-scene's: one under a timeline's object.</summary>
-    private static bool CutSceneShowing() => Camera.Main is { } live && live.Object.GetComponentInParent<TimelineDirector>() != null;
 
     /// <summary>The arrow's turn for a goal in the flat direction <paramref name="toGoal"/>, seen from a camera.</summary>
     public Quaternion Facing(Vector3 toGoal, Vector3 at, Vector3? camera)
