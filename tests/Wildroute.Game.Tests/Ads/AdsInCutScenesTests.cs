@@ -15,6 +15,14 @@ public class AdsInCutScenesTests
     private static bool OfferShown => Offers.Pannel!.ActiveInHierarchy;
     private static Levle7 Mission => SceneObject.FindFirst<Levle7>()!;
 
+    /// <summary>The mission driven until the break and the offer are <paramref name="secondsBefore"/> from falling due.</summary>
+    private static Levle7 PlayUntilJustBeforeDue(float secondsBefore = 2)
+    {
+        AdsInPlayTests.OpenPlay(Level);
+        World.RunFor(AdBreak.Interval - secondsBefore);
+        return Mission;
+    }
+
     /// <summary>Plays for a while, closing each card as a player would; counts the breaks and offers that came.</summary>
     private static (int breaks, int offers) PlayClosingCards(float seconds)
     {
@@ -36,9 +44,7 @@ public class AdsInCutScenesTests
     [Fact]
     public void A_break_and_an_offer_due_during_a_cut_scene_wait_for_its_end_then_each_comes_once()
     {
-        AdsInPlayTests.OpenPlay(Level);
-        World.RunFor(AdBreak.Interval - 2);
-        var cut = Mission.SnowCampPD;
+        var cut = PlayUntilJustBeforeDue().SnowCampPD;
         cut.Object.SetActive(true);
         Assert.True(cut.IsPlaying);
 
@@ -59,9 +65,7 @@ public class AdsInCutScenesTests
     [Fact]
     public void A_break_due_while_a_cut_scenes_camera_shows_the_scene_waits_even_when_its_timeline_is_held()
     {
-        AdsInPlayTests.OpenPlay(Level);
-        World.RunFor(AdBreak.Interval - 2);
-        var cut = Mission.SnowCampPD;
+        var cut = PlayUntilJustBeforeDue().SnowCampPD;
         cut.Object.SetActive(true);
         cut.Pause();
         Assert.False(cut.IsPlaying);
@@ -77,9 +81,7 @@ public class AdsInCutScenesTests
     [InlineData("photo")]
     public void A_break_and_an_offer_due_during_the_photo_moment_wait_until_it_is_over(string piece)
     {
-        AdsInPlayTests.OpenPlay(Level);
-        World.RunFor(AdBreak.Interval - 2);
-        var m = Mission;
+        var m = PlayUntilJustBeforeDue();
         var shown = piece switch { "button" => m.TakePicbtn, "flash" => m.whiteImage.Object, _ => m.ssImage.Object };
         shown.SetActive(true);
 
@@ -93,9 +95,7 @@ public class AdsInCutScenesTests
     [Fact]
     public void The_flash_of_a_taken_photo_runs_out_with_no_break_freezing_it()
     {
-        AdsInPlayTests.OpenPlay(Level);
-        World.RunFor(AdBreak.Interval - 0.5f);
-        var m = Mission;
+        var m = PlayUntilJustBeforeDue(0.5f);
         m.TakePicbtn.SetActive(true);
         m.TakePic();
         Assert.True(m.whiteImage.Object.ActiveSelf);
