@@ -1,13 +1,14 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
 
 /// <summary>
-/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera stays out of
-/// the people, the vehicles, the props and the ground.
+/// Every mission's cut-scenes, sampled over their whole length: people stand apart, the vehicles a scene drives keep to
+/// the ground, and the camera stays out of the people, the vehicles, the props and the ground.
 /// </summary>
 public class CutSceneStagingTests
 {
@@ -23,6 +24,9 @@ public class CutSceneStagingTests
     private const float CameraGap = 0.5f;
     /// <summary>A vehicle driven by a cut-scene rides this much higher or lower over the ground than where it parks: it flies over a dip or runs through a hump.</summary>
     private const float RideDrift = 0.35f;
+    /// <summary>The traffic keeps driving through the cut-scenes: a camera this near a lane's middle and lower than <see cref="CarTop"/> over the road is in its way.</summary>
+    private const float CarHalfWidth = 1.3f;
+    private const float CarTop = 2.4f;
 
     [Theory]
     [InlineData(0)]
@@ -39,6 +43,7 @@ public class CutSceneStagingTests
     {
         MissionFixture.Open(level);
         var root = LevelManager.instance!.Levels[level];
+        var roads = root.GetComponentsInChildren<RoadPath>(includeInactive: true).ToList();
         // Each fault with the span of times it is seen in, so one line finds it.
         var faults = new Dictionary<string, (double from, double to)>();
         foreach (var director in root.GetComponentsInChildren<TimelineDirector>(includeInactive: true))
@@ -53,7 +58,7 @@ public class CutSceneStagingTests
             {
                 director.Time = time;
                 director.Evaluate();
-                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)).Concat(Rides(drives)))
+                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)).Concat(Rides(drives)).Concat(InTraffic(roads, camera)))
                 {
                     var key = $"{scene.Name}: {fault}";
                     faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
@@ -113,6 +118,25 @@ public class CutSceneStagingTests
         // The valley's unseen walls hold vehicles in; the eye sees through them.
         float? ground = Physics.GroundHeight(eye.X, eye.Z, ignore: level.Transform.Find(ValleyWalls.RootName)?.Object);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    private static IEnumerable<string> InTraffic(List<RoadPath> roads, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var at = new Vector2(eye.X, eye.Z);
+        foreach (var road in roads)
+            for (int i = 0; i + 1 < road.Points.Count; i++)
+            {
+                var (a, b) = (road.Points[i], road.Points[i + 1]);
+                var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+                float u = Math.Clamp(Vector2.Dot(at - new Vector2(a.X, a.Z), ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0, 1);
+                float across = Vector2.Distance(at, new Vector2(a.X, a.Z) + ab * u);
+                if (across < road.LaneOffset + CarHalfWidth && eye.Y - float.Lerp(a.Y, b.Y, u) < CarTop)
+                {
+                    yield return "the camera stands in the traffic's lane";
+                    yield break;
+                }
+            }
     }
 
     /// <summary>The vehicles a cut-scene drives (rafts float on their water), each with its height over the ground where it parks.</summary>

@@ -319,11 +319,13 @@ public sealed class Mission3World : ILevelWorld
             .Look(5, parkAt + new Vector3(-6, 3, -6), parkAt + new Vector3(3, 1, 2))
             .Cut(10, parkAt + new Vector3(-4, 2.2f, 6), parkAt + new Vector3(6, 1.6f, -2))
             .Look(26, parkAt + new Vector3(-8, 6, 16), parkAt + new Vector3(2, 1, 0))
-            .Cut(28, fire + new Vector3(-7, 1.8f, -5), fire + new Vector3(0.8f, 1.1f, 0.5f))
-            .Look(32, fire + new Vector3(-3.5f, 1.6f, -4.5f), leo)
+            // Off the road's lanes, where the traffic would drive through the camera.
+            .Cut(28, Beside(t, HutZ + 1f, 4.4f) + new Vector3(0, 1.8f, 0), fire + new Vector3(0.8f, 1.1f, 0.5f))
+            .Look(32, Beside(t, HutZ + 1.5f, 5.4f) + new Vector3(0, 1.7f, 0), leo)
             .Cut(37, fire + new Vector3(-7, 3, 5), fire + new Vector3(-1.5f, 1, 0))
-            .Look(44, photoSpot + new Vector3(-9, 2.4f, 2), photoLook)
-            .Look(Level3.LeoPausePoint, photoSpot + new Vector3(-7, 1.9f, 0), photoLook)
+            // The photo is taken from the road: high enough for the traffic to pass under it.
+            .Look(44, Above(t, photoSpot + new Vector3(-9, 2.4f, 2), OverTraffic), photoLook)
+            .Look(Level3.LeoPausePoint, Above(t, photoSpot + new Vector3(-7, 1.9f, 0), OverTraffic), photoLook)
             .Look(52, photoSpot + new Vector3(-10, 5, -8), parkAt)
             .Look(FoundLength, parkAt + new Vector3(-9, 8, -14), jeepAfter)
             .Fov(0, 55).Fov(28, 45).Fov(Level3.LeoPausePoint, 48).Fov(FoundLength, 58));

@@ -203,8 +203,9 @@ public sealed class Mission4World : ILevelWorld
             .Look(28, near[1] + new Vector3(-OrchardSide * 5, 2.6f, 5), near[1] + new Vector3(-OrchardSide * 1.5f, 1.8f, 0))
             .Cut(30, grove.Centre + new Vector3(-OrchardSide * 20, 12, -18), grove.Centre)
             .Look(40, grove.Centre + new Vector3(-OrchardSide * 16, 9, 18), grove.Centre)
-            .Cut(42, photoSpot + new Vector3(-OrchardSide * 9, 3, 6), photoLook)
-            .Look(Level4.ApplePausePoint, photoSpot + new Vector3(-OrchardSide * 7.5f, 1.9f, 0), photoLook)
+            // The photo is taken from the road: high enough for the traffic to pass under it.
+            .Cut(42, Above(t, photoSpot + new Vector3(-OrchardSide * 9, 3, 6), OverTraffic), photoLook)
+            .Look(Level4.ApplePausePoint, Above(t, photoSpot + new Vector3(-OrchardSide * 7.5f, 1.9f, 0), OverTraffic), photoLook)
             .Look(53, photoSpot + new Vector3(-OrchardSide * 10, 6, -6), parkedAt)
             .Look(AppleLength, parkedAt + new Vector3(-OrchardSide * 8, 9, -16), afterJeep)
             .Fov(0, 55).Fov(17, 45).Fov(30, 58).Fov(Level4.ApplePausePoint, 48).Fov(AppleLength, 58));

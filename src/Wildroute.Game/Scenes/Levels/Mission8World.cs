@@ -171,7 +171,7 @@ public sealed class Mission8World : ILevelWorld
             .Cut(4.6, stopAt + new Vector3(-ForestSide * 4, 2.2f, -6), look + new Vector3(0, 1.6f, 0))
             .Look(7.2, stopAt + new Vector3(-ForestSide * 2, 2, -3), look + new Vector3(0, 1.2f, 4))
             .Cut(7.6, Beside(t, StopZ + 24f, ForestSide * 1.5f) + new Vector3(0, 2.8f, 0), between)
-            .Look(10, Beside(t, StopZ + 20f, ForestSide * 3f) + new Vector3(0, 2.2f, 0), between + new Vector3(0, 0.3f, 0))
+            .Look(10, Beside(t, StopZ + 20f, ForestSide * 3f) + new Vector3(0, OverTraffic, 0), between + new Vector3(0, 0.3f, 0))
             .Cut(10.4, face + new Vector3(-ForestSide * 4.5f, 1.0f, 3.5f), bearHead + new Vector3(0, 0.4f, 0))
             .Look(12.6, face + new Vector3(-ForestSide * 3.8f, 0.9f, 3f), bearHead + new Vector3(0, 0.8f, 0))
             .Cut(13, stopAt + new Vector3(ForestSide * 6, 5, 10), stopAt)
@@ -211,8 +211,9 @@ public sealed class Mission8World : ILevelWorld
         tl.Camera(cam, c => c
             .Look(0, stop + new Vector3(ForestSide * 8, 3, 8), t.RoadPoint(RunOffZ - 24f) + new Vector3(0, 1, 0))
             .Look(4.2, stop + new Vector3(ForestSide * 6, 2.2f, 6), stop + new Vector3(0, 1.2f, 0))
-            .Cut(4.6, stop + new Vector3(-ForestSide * 3.5f, 1.4f, 4), stop + new Vector3(0, 1.6f, 0))
-            .Look(7, stop + new Vector3(-ForestSide * 3f, 1.2f, 3.5f), stop + new Vector3(0, 2.2f, 0))
+            // Low beside the road, out past its lanes.
+            .Cut(4.6, stop + new Vector3(-ForestSide * 4.6f, 1.4f, 4), stop + new Vector3(0, 1.6f, 0))
+            .Look(7, stop + new Vector3(-ForestSide * 4.2f, 1.2f, 3.5f), stop + new Vector3(0, 2.2f, 0))
             .Cut(7.6, driveOn + new Vector3(ForestSide * 3, 3, 5), stop + new Vector3(0, 1, 0))
             .Look(RunOffLength, driveOn + new Vector3(ForestSide * 2, 3.5f, 6), trees + new Vector3(0, 1, 0))
             .Fov(0, 55).Fov(5.2, 44).Fov(7.6, 55).Fov(RunOffLength, 48));

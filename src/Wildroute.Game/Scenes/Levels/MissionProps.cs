@@ -26,6 +26,9 @@ public static class MissionProps
     /// <summary>The yaw (degrees about the vertical) that faces from one point toward another.</summary>
     public static float Facing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 
+    /// <summary>How high over the road a cut-scene camera stands for the traffic to pass under it.</summary>
+    public const float OverTraffic = 3f;
+
     /// <summary>A camera spot kept at least <paramref name="eye"/> metres above the ground under it: a shot from up a bank stays out of the hill.</summary>
     public static Vector3 Above(TrackTerrain t, Vector3 p, float eye = 1.7f) => p with { Y = MathF.Max(p.Y, t.Height(p.X, p.Z) + eye) };
 
