@@ -36,8 +36,10 @@ public class SceneLoadTests
         Scenes.Load("B");
         World.Step();
         World.Step();
-        // Only the new scene's behaviours are still on the engine's books.
-        Assert.Equal(1, World.BehaviourCount);
+        // Only the new scene's behaviours are still on the engine's books, besides those kept across loads (the ad
+        // service's overlay, when an earlier test's ad request has raised it meanwhile).
+        int kept = World.AllObjects().Where(o => o.Scene == World.Persistent).Sum(o => o.GetComponents<Behaviour>().Count);
+        Assert.Equal(1, World.BehaviourCount - kept);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

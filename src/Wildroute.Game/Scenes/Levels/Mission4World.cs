@@ -112,7 +112,7 @@ public sealed class Mission4World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "HungryCutscene", HungryLength);
         var parked = ParkedJeep(scene);
         var heading = t.RoadHeading(jeepAt.Z);
-        parked.Transform.SetPositionAndRotation(jeepAt, MathX.FromEuler(0, heading, 0));
+        parked.Transform.SetPositionAndRotation(OnWheels(t, jeepAt), MathX.FromEuler(0, heading, 0));
 
         var basketAt = Ground(t, jeepAt + new Vector3(-3.2f, 0, 0.5f));
         var basket = new SceneObject("Empty Basket", scene);
@@ -156,7 +156,7 @@ public sealed class Mission4World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "EatingAppleCutscene", AppleLength);
         var parkedAt = t.RoadPoint(AppleZ + 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(AppleZ - 26f) + new Vector3(0, 0.6f, 0)).MoveTo(5, parkedAt).Hold(AppleLength - 5).MoveTo(AppleLength, afterJeep));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(AppleZ - 26f))).MoveTo(5, OnWheels(t, parkedAt)).Hold(AppleLength - 5).MoveTo(AppleLength, OnWheels(t, afterJeep)));
 
         // The three trees nearest the road, one for each friend, in the order they stand along the road, so that
         // nobody's way to a tree crosses another's.

@@ -58,7 +58,7 @@ public sealed class Mission5World : ILevelWorld
         var car3Pos = Pose(root, "Car3Pos", (snowAt, snowRot));
         snow.Transform.SetPositionAndRotation(snowAt, snowRot);
         var standIn = ParkedSnowVehicle(root, "Parked Snow Vehicle", paint);
-        standIn.Transform.SetPositionAndRotation(snowAt, snowRot);
+        standIn.Transform.SetPositionAndRotation(OnWheels(t, snowAt, SledLift), snowRot);
         root.AddComponent<StandIn>(s => { s.Shown = standIn; s.Real = snow; });
 
         var door = WinterProps.RentalHut(root, t, HutZ, HutSide);
@@ -177,7 +177,7 @@ public sealed class Mission5World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "CantGoSnowCutscene", BarrierLength);
         var stopAt = t.RoadPoint(BarrierZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(MountainZ - 14f) + new Vector3(0, 0.6f, 0)).MoveTo(3.5, stopAt).Hold(BarrierLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(MountainZ - 14f))).MoveTo(3.5, OnWheels(t, stopAt)).Hold(BarrierLength));
 
         var wall = t.RoadPoint(BarrierZ - 2.6f);
         // Beside the doors in the jeep's own frame, so nobody starts inside its body on a bend.
@@ -220,7 +220,7 @@ public sealed class Mission5World : ILevelWorld
         scene.AddComponent<HeldStill>(h => h.Body = snow.GetComponent<Rigidbody>());
         var parkAt = t.RoadPoint(HutZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(HutZ + 22f) + new Vector3(0, 0.6f, 0)).MoveTo(3, parkAt).Hold(NewCarLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(HutZ + 22f))).MoveTo(3, OnWheels(t, parkAt)).Hold(NewCarLength));
 
         var renterAt = Ground(t, snowAt + new Vector3(HutSide * 1.8f, 0, 1.6f));
         var renter = Person(scene, "Renter", Color.Rgb(40, 44, 56), Ground(t, door), trousers: Color.Rgb(30, 30, 36));

@@ -128,8 +128,8 @@ public sealed class Mission8World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "BearAttackCutscene", AttackLength);
         var stopAt = t.RoadPoint(StopZ) + new Vector3(0, 0.6f, 0);
         var sled = ParkedSnowVehicle(scene, paint: Paint);
-        tl.Vehicle(sled, p => p.Place(0, t.RoadPoint(StopZ - 34f) + new Vector3(0, 0.6f, 0)).MoveTo(4, stopAt).Hold(13.6)
-            .MoveTo(AttackLength, chaseStart));
+        tl.Vehicle(sled, p => p.Place(0, OnWheels(t, t.RoadPoint(StopZ - 34f), SledLift)).Walk(0, 4, AlongRoad(t, StopZ - 34f, StopZ, SledLift)).Hold(13.6)
+            .MoveTo(AttackLength, OnWheels(t, chaseStart, SledLift)));
 
         var look = Beside(t, StopZ + 8f, ForestSide * 10f);
         var riders = new List<SceneObject>();
@@ -192,8 +192,8 @@ public sealed class Mission8World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "BearRunOffCutscene", RunOffLength);
         var sled = ParkedSnowVehicle(scene, paint: Paint);
         var past = t.RoadPoint(RunOffZ + 4f) + new Vector3(0, 0.6f, 0);
-        tl.Vehicle(sled, p => p.Place(0, t.RoadPoint(RunOffZ - 20f) + new Vector3(0, 0.6f, 0)).MoveTo(3, past)
-            .MoveTo(5.5, driveOn).Hold(RunOffLength));
+        tl.Vehicle(sled, p => p.Place(0, OnWheels(t, t.RoadPoint(RunOffZ - 20f), SledLift)).MoveTo(3, OnWheels(t, past, SledLift))
+            .MoveTo(5.5, OnWheels(t, driveOn, SledLift)).Hold(RunOffLength));
 
         var bear = BearModel.Create(scene, "Running Bear", t.RoadPoint(RunOffZ - 34f), 0);
         var anim = bear.Animator;
