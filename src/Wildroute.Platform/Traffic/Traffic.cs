@@ -270,10 +270,13 @@ public class TrafficCar : Behaviour
     /// <summary>Two cars whose lines along the road lie closer than this are in each other's way.</summary>
     private const float CarWidth = 2.1f;
     private const float SwingRate = 1.2f;
+    /// <summary>A player nearer than this share of the stopping gap has come up to the car, not stopped behind it.</summary>
+    private const float PressedUp = 0.7f;
 
     private TrafficSpawner? spawner;
     private float swingTarget;
     private float heldByPlayer;
+    private float playerGap = float.MaxValue;
     private static readonly List<TrafficCar> all = new();
 
     static TrafficCar() => World.Resetting += () => all.Clear();
@@ -326,6 +329,7 @@ public class TrafficCar : Behaviour
     {
         Following = null;
         WaitsForPlayer = false;
+        playerGap = float.MaxValue;
         float best = float.MaxValue;
         float length = Road!.Loop ? Road.Length : 0;
         foreach (var c in all)
@@ -337,6 +341,7 @@ public class TrafficCar : Behaviour
         if (PlayerAhead(length) is float p && p < best)
         {
             best = p;
+            playerGap = p;
             Following = null;
             WaitsForPlayer = true;
         }
@@ -368,7 +373,10 @@ public class TrafficCar : Behaviour
     private void PlanPass(float dt)
     {
         var player = spawner?.PlayerPosition;
-        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > 1f ? heldByPlayer + dt : 0;
+        // A player who drives right up to it holds it up as surely as one standing still: pushing against a car
+        // that waits for him, neither would ever move.
+        bool held = spawner!.PlayerStill > 1f || playerGap < StopGap * PressedUp;
+        heldByPlayer = WaitsForPlayer && Speed < 3f && held ? heldByPlayer + dt : 0;
         if (Passing)
         {
             if (player is not Vector3 pp) { EndPass(); return; }

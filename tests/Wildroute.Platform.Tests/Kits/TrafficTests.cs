@@ -188,6 +188,30 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_goes_round_a_player_who_drives_up_to_it_and_keeps_pushing()
+    {
+        World.Reset();
+        var (spawner, proxy, road) = StraightRoad();
+        spawner.MaxCars = 0;
+        spawner.Object.SetActive(true);
+        // Oncoming, in its lane, and the player in the road's middle coming at it.
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, 1030f, -1, spawner);
+        proxy.Position = new Vector3(0, 0, 0);
+        World.RunFor(6f);
+        Assert.True(car.WaitsForPlayer && car.Speed < 1f, $"it should have stopped for the player, at {car.Speed:F0} km/h");
+        // The player drives on into its bumper and shoves against it, never quite still.
+        proxy.Position = car.Transform.Position + new Vector3(0, 0, -3.5f) with { X = 0 };
+        var pressed = proxy.Position;
+        for (int i = 0; i < 60 * 12 && car.Transform.Position.Z > pressed.Z - 5f; i++)
+        {
+            proxy.Position = pressed + new Vector3(0, 0, (i % 2) * 0.3f);
+            World.Step();
+        }
+        Assert.True(car.Transform.Position.Z < pressed.Z - 5f, $"still waiting in front of the player at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void A_car_goes_round_a_player_standing_in_its_lane_without_touching_and_back_into_its_lane()
     {
         World.Reset();

@@ -216,7 +216,7 @@ public sealed class Mission1World : ILevelWorld
         broken.Tag = "Untagged";
         broken.GetComponent<Rigidbody>()!.IsKinematic = true;
         broken.GetComponent<VehicleController>()!.InputEnabled = false;
-        tl.Vehicle(broken, p => p.Place(0, t.RoadPoint(BreakZ - 14f) + new Vector3(0, 0.6f, 0)).MoveTo(4, stallAt).Hold(BreakLength));
+        tl.Vehicle(broken, p => p.Place(0, MissionProps.OnWheels(t, t.RoadPoint(BreakZ - 14f))).MoveTo(4, MissionProps.OnWheels(t, stallAt)).Hold(BreakLength));
 
         var smoke = new SceneObject("Smoke", broken);
         for (int i = 0; i < 5; i++)

@@ -92,7 +92,7 @@ public sealed class Mission2World : ILevelWorld
         jeep.Tag = "Untagged";
         jeep.GetComponent<Rigidbody>()!.IsKinematic = true;
         jeep.GetComponent<VehicleController>()!.InputEnabled = false;
-        tl.Vehicle(jeep, p => p.Place(0, t.RoadPoint(WaterfallZ - 30f) + new Vector3(0, 0.6f, 0)).MoveTo(5.5, parkedAt).Hold(CutSceneLength));
+        tl.Vehicle(jeep, p => p.Place(0, MissionProps.OnWheels(t, t.RoadPoint(WaterfallZ - 30f))).MoveTo(5.5, MissionProps.OnWheels(t, parkedAt)).Hold(CutSceneLength));
 
         var pool = falls.PoolCentre;
         var shirts = new[] { Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60) };

@@ -73,7 +73,7 @@ public sealed class Mission7World : ILevelWorld
         var parkAt = Beside(t, CampZ - 3f, CampSide * 4f) + new Vector3(0, 0.3f, 0);
         var parked = ParkedSnowVehicle(scene);
         var driveFrom = t.RoadPoint(CampZ - 28f) + new Vector3(0, 0.3f, 0);
-        tl.Vehicle(parked, p => p.Place(0, driveFrom).MoveTo(3.5, parkAt).Hold(CampLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, driveFrom, SledLift)).MoveTo(3.5, OnWheels(t, parkAt, SledLift)).Hold(CampLength));
         // It stops facing the way it came in: the friends step off beside it in its own frame, clear of its body.
         var forward = Vector3.Normalize(new Vector3(parkAt.X - driveFrom.X, 0, parkAt.Z - driveFrom.Z));
         var right = new Vector3(forward.Z, 0, -forward.X);
