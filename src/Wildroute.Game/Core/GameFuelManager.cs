@@ -148,9 +148,17 @@ public class GameFuelManager : Behaviour
     private void RefreshDistanceText()
     {
         if (DistanceText is null) return;
-        DistanceText.Text = "Distance: " + distanceCovered.ToString("F0", CultureInfo.InvariantCulture)
+        // Whole metres are shown: the text is made again only when a shown figure can change, not every frame of the drive.
+        double shownDistance = Math.Floor(distanceCovered * 2), shownTotal = Math.Floor(totalDistance * 2);
+        if (shownDistance == distanceShown && shownTotal == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
+        distanceShown = shownDistance; totalShown = shownTotal;
+        distanceLine = "Distance: " + distanceCovered.ToString("F0", CultureInfo.InvariantCulture)
             + "m / " + totalDistance.ToString("F0", CultureInfo.InvariantCulture) + "m";
+        DistanceText.Text = distanceLine;
     }
+
+    private double distanceShown = double.NaN, totalShown = double.NaN;
+    private string? distanceLine;
 
     private void Empty()
     {

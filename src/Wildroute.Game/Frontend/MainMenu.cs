@@ -25,12 +25,18 @@ public class MainMenu : Behaviour
 
     protected override void OnFrame()
     {
+        // The count is written out again only when it changes: a new string each frame would be garbage each frame.
+        int count = SettingsStore.GetInt(PrefKeys.Coins, 0);
+        if (count != shownCoins || coinsText is null) { shownCoins = count; coinsText = count.ToString(CultureInfo.InvariantCulture); }
         foreach (var label in coins)
         {
-            if (label is null) continue;
-            label.Text = SettingsStore.GetInt(PrefKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+            if (label is null || ReferenceEquals(label.Text, coinsText)) continue;
+            label.Text = coinsText;
         }
     }
+
+    private int shownCoins;
+    private string? coinsText;
 
     public void QualitySetter() => Quality.Level = SettingsStore.GetInt(PrefKeys.Graphics, 0);
 

@@ -46,8 +46,11 @@ public static class Sight
         var dir = ray / length;
         float best = length;
         bool any = false;
-        foreach (var c in Physics.Colliders)
+        // Every frame for each camera: indexed loops, as enumerating the read-only lists would box an enumerator each time.
+        var colliders = Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             // Batched scenery hides the view through its sight blockers, not its solid boxes.
             if (c.IsTrigger || c is TerrainCollider or SceneryCollider || !c.IsActiveAndEnabled) continue;
             if (c.AttachedBody != null || (ignore != null && IsPartOf(c.Object, ignore))) continue;
@@ -57,8 +60,9 @@ public static class Sight
             best = t;
             any = true;
         }
-        foreach (var b in SightBlocker.All)
-            foreach (var col in b.Columns)
+        var blockers = SightBlocker.All;
+        for (int i = 0; i < blockers.Count; i++)
+            foreach (var col in blockers[i].Columns)
                 if (Column(col, from, dir, best) is float t) { best = t; any = true; }
         return any ? best : null;
     }

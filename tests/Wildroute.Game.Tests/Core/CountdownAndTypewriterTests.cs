@@ -50,6 +50,20 @@ public class CountdownAndTypewriterTests
     }
 
     [Fact]
+    public void The_countdown_writes_its_label_once_a_second_and_puts_it_right_when_something_else_wrote_it()
+    {
+        World.Reset();
+        var (_, text) = Countdown();
+        World.RunFor(0.5f);
+        var shown = text.Text;
+        World.RunFor(0.3f);
+        Assert.Same(shown, text.Text); // the same second: not written again
+        text.Text = "??";
+        World.Step();
+        Assert.Equal("04:59", text.Text);
+    }
+
+    [Fact]
     public void The_countdown_holds_while_paused_or_frozen_and_starts_over_when_shown_again()
     {
         World.Reset();

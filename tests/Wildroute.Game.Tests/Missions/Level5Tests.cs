@@ -1,5 +1,6 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
+using Wildroute.Game.SceneData.Levels;
 using Wildroute.Platform.Vehicles;
 using static Wildroute.Game.Tests.Missions.MissionFixture;
 
@@ -121,6 +122,7 @@ public class Level5Tests
     {
         var ground = LevelManager.instance!.Levels[4].GetComponentsInChildren<TerrainCollider>().Single();
         var barrier = m.BarrierOfSnow.Transform;
+        var walls = LevelManager.instance!.Levels[4].FindChild(ValleyWalls.RootName)!;
         var across = MathX.Rotate(barrier.Rotation, Vector3.UnitX);
         int open = 0;
         for (float x = -90f; x <= 90f; x += 1.5f)
@@ -131,7 +133,9 @@ public class Level5Tests
             if (y - barrier.Position.Y > 8f) continue;
             // Seen from above, snow that stands on the ground there, not the bare ground.
             var top = new Vector3(p.X, y + 30f, p.Z);
-            if (!(Physics.Raycast(top, -Vector3.UnitY, 40f, out var hit) && PartOf(hit.Collider.Object, m.BarrierOfSnow) && hit.Point.Y > y + 2f)) open++;
+            // (or the valley's unseen wall, beyond which nothing drives)
+            if (!(Physics.Raycast(top, -Vector3.UnitY, 40f, out var hit) && hit.Point.Y > y + 2f
+                && (PartOf(hit.Collider.Object, m.BarrierOfSnow) || PartOf(hit.Collider.Object, walls)))) open++;
         }
         Assert.Equal(0, open);
     }

@@ -20,6 +20,7 @@ public sealed class Mission10World : ILevelWorld
         var site = LevelSite.Build(root.Transform, LevelTheme.Autumn, seed: 108, Length, pond: false);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);

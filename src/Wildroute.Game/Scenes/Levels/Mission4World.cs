@@ -32,6 +32,7 @@ public sealed class Mission4World : ILevelWorld
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);

@@ -36,6 +36,7 @@ public sealed class Mission5World : ILevelWorld
         ]);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);

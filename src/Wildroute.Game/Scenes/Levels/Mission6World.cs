@@ -33,6 +33,7 @@ public sealed class Mission6World : ILevelWorld
             [.. Enumerable.Range(0, 7).Select(i => (Vector3.Lerp(foot, head, i / 6f), i == 0 ? 12f : 7f))]);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var snow = VehicleFactory.SnowVehicle(root.Transform, "Snow Vehicle");
         snow.SetActive(false);

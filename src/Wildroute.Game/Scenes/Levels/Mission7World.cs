@@ -24,6 +24,7 @@ public sealed class Mission7World : ILevelWorld
             [(probe.RoadPoint(CampZ) + new Vector3(CampSide * 15f, 0, 0), 15f)]);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var snow = VehicleFactory.SnowVehicle(root.Transform, "Snow Vehicle");
         snow.SetActive(false);

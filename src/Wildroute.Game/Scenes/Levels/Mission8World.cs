@@ -44,6 +44,7 @@ public sealed class Mission8World : ILevelWorld
             clearings: [(stopClearing, 16f), (runClearing, 18f)]);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var snow = VehicleFactory.SnowVehicle(root.Transform, "Snow Vehicle", Paint);
         snow.SetActive(false);

@@ -20,6 +20,7 @@ public sealed class Mission9World : ILevelWorld
         var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, seed: 91, Length, pond: false);
         var t = site.Terrain;
         Route(root, t);
+        ValleyWalls.Build(root, t);
 
         var jeep = Jeep.Create(root.Transform, "Jeep");
         jeep.SetActive(false);
