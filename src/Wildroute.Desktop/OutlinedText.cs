@@ -52,13 +52,12 @@ internal static unsafe class OutlinedText
             DrawPlain(font, line, pos, size, spacing, Fade(fill, alpha), Fade(outline, alpha), outlineWidth);
             return;
         }
-        // The texture holds colours already multiplied by their cover, so the fade multiplies all four channels.
+        // Drawn with the UI's own blending: another blend mode would end the batch, which a software renderer pays for
+        // with a wait for everything drawn before it.
         byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255), 0, 255);
         var t = e.Texture;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(pos.X - e.Offset.X, pos.Y - e.Offset.Y, t.Width, t.Height),
-            Vector2.Zero, 0, new RColor(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(pos.X - e.Offset.X, pos.Y - e.Offset.Y, t.Width, t.Height),
+            Vector2.Zero, 0, new RColor((byte)255, (byte)255, (byte)255, a));
     }
 
     private static RColor Fade(RColor c, float alpha) => c with { A = (byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255) };
@@ -116,10 +115,26 @@ internal static unsafe class OutlinedText
         DrawPlain(font, key.Line, new Vector2(pad, pad), key.Size, key.Spacing, key.Fill, key.Outline, key.OutlineWidth);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        // Only the picture is kept; the target's depth buffer goes with it.
-        Rlgl.UnloadFramebuffer(rt.Id);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        e.Texture = rt.Texture;
+        // Back to colours apart from their cover, the way the UI blends everything else, upright, as a plain texture.
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var px = new Span<byte>(img.Data, img.Width * img.Height * 4);
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int cover = px[i + 3];
+                if (cover == 0 || cover == 255) continue;
+                for (int c = 0; c < 3; c++) px[i + c] = (byte)Math.Min(255, (px[i + c] * 255 + cover / 2) / cover);
+            }
+            Raylib.ImageFlipVertical(ref img);
+            var tex = Raylib.LoadTextureFromImage(img);
+            if (tex.Id == 0) return;
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            e.Texture = tex;
+        }
+        finally { Raylib.UnloadImage(img); }
         e.Offset = new Vector2(pad, pad);
         Baked++;
     }

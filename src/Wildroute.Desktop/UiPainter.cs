@@ -129,13 +129,9 @@ public static class UiPainter
         // Positive angles turn anticlockwise on a y-up canvas, clockwise in the y-down screen's terms.
         Rlgl.Rotatef(-turn, 0, 0, 1);
         Rlgl.Translatef(-(pivot.X + pivot.Width / 2), -(pivot.Y + pivot.Height / 2), 0);
-        turns++;
         try { DrawTreeUnturned(o, tint); }
-        finally { turns--; Rlgl.PopMatrix(); }
+        finally { Rlgl.PopMatrix(); }
     }
-
-    // How many turned elements the one being drawn sits in: screen-aligned clipping is only for the unturned.
-    private static int turns;
 
     private static void DrawTreeUnturned(SceneObject o, Color tint)
     {
@@ -233,17 +229,6 @@ public static class UiPainter
         var c = buttonFace
             ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
             : new Color(0, 0, 0, 0.22f * color.A);
-        // Under a face that hides it (all but a faint soft shadow through a nearly opaque panel) only the band along the
-        // bottom edge and its round corners shows: fill just that, not a whole panel's worth the face then covers.
-        float bottom = face.Y + face.Height;
-        if (turns == 0 && color.A >= 0.9f && face.Height > 2 * (radius + depth))
-        {
-            int top = (int)MathF.Floor(bottom - radius) - 1;
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X) - 1, top, (int)MathF.Ceiling(r.Width) + 2, (int)MathF.Ceiling(bottom + depth) + 1 - top);
-            FillRect(r, radius, ToRay(c));
-            Raylib.EndScissorMode();
-            return;
-        }
         FillRect(r, radius, ToRay(c));
     }
 
