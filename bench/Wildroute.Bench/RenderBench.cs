@@ -209,7 +209,9 @@ public static unsafe class RenderBench
             cpu += CpuMs() - cpu0;
             maps += renderer.ShadowRedraws;
         }
-        for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, Draw);
+        // Warm up past the shadow cache's own start (casters join it after keeping still a while), so that the timed
+        // frames are the steady ones a player sees; the cache's redraws while driving are in the game, not here.
+        for (int i = 0; i < Math.Max(10, ShadowCasters.StillFramesToCache + 2); i++) E.World.Step(1f / 60f, Draw);
         drawing.Reset();
         cpu = 0;
         maps = 0;
