@@ -61,8 +61,9 @@ public static unsafe class RenderBench
             Console.WriteLine($"render at {Host.Width}x{Host.Height}, {frames} frames a shot; fps; 3D = engine 3D only at quality {FirstRunQuality} without shadows or UI,"
                 + " bare = the same draw list in a bare Raylib loop, Q0-Q3 = whole frame at each quality,"
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
-            Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones.");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  alloc B/frame  RSS MB  heap  load  verdict");
+            Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones;"
+                + $" maps/f = shadow maps drawn a frame at quality {FirstRunQuality} (0 where the cached one serves); each scene's last shot is drawn with and without the shadow cache, which must not change a pixel.");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/frame  RSS MB  heap  load  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -80,10 +81,12 @@ public static unsafe class RenderBench
                 if (share < MinFullShare) faults.Add($"full < {MinFullShare} bare");
                 for (int q = E.Quality.Lowest; q < E.Quality.Highest; q++)
                     if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
+                int changed = shots.Count > 0 ? CachedShadowsChange(renderer, shots[^1]) : 0;
+                if (changed > 0) faults.Add($"cached shadows change {changed} pixels");
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
                     + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.step,5:F1}  "
-                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  {LoadAverage(),4}  "
+                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  {LoadAverage(),4}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
@@ -123,7 +126,7 @@ public static unsafe class RenderBench
     }
 
     /// <summary>Milliseconds a frame: wall clock and process CPU of the drawing, and wall clock of the world step around it.</summary>
-    private readonly record struct Timing(double Wall, double Cpu, double Step);
+    private readonly record struct Timing(double Wall, double Cpu, double Step, double ShadowMaps = 0);
 
     /// <summary>Fixed shots along the scene's longest road, a little behind and above it, looking down it; the scene's own camera when it has no road.</summary>
     private static List<Shot> ShotsOf()
@@ -143,13 +146,13 @@ public static unsafe class RenderBench
     }
 
     private sealed record Result(double engine, double bare, double shadowed, double[] full, double allocPerFrame,
-        double step, double cpuEngine, double cpuBare, double cpuFull);
+        double step, double cpuEngine, double cpuBare, double cpuFull, double shadowMaps);
 
     private static Result Measure(SceneRenderer renderer, List<Shot> shots, int frames)
     {
         var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
         bool sunShadows = sun?.Shadows ?? false;
-        double engine = 0, bare = 0, shadowed = 0, alloc = 0, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0;
+        double engine = 0, bare = 0, shadowed = 0, alloc = 0, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0, maps = 0;
         var full = new double[E.Quality.Highest + 1];
         foreach (var shot in shots)
         {
@@ -170,11 +173,12 @@ public static unsafe class RenderBench
                 if (q != FirstRunQuality) continue;
                 alloc += bytes;
                 cpuFull += f.Cpu;
+                maps += f.ShadowMaps;
             }
         }
         E.Quality.Level = FirstRunQuality;
         double k = Math.Max(1, shots.Count);
-        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, step / k, cpuEngine / k, cpuBare / k, cpuFull / k);
+        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, step / k, cpuEngine / k, cpuBare / k, cpuFull / k, maps / k);
     }
 
     private static void Place(Shot shot)
@@ -190,6 +194,7 @@ public static unsafe class RenderBench
     {
         var drawing = new Stopwatch();
         double cpu = 0;
+        int maps = 0;
         void Draw()
         {
             Place(shot); // after the scene's own camera scripts have moved it
@@ -202,18 +207,51 @@ public static unsafe class RenderBench
             GpuCache.EndFrame();
             drawing.Stop();
             cpu += CpuMs() - cpu0;
+            maps += renderer.ShadowRedraws;
         }
         Action draw = Draw; // one delegate: a new one each step would count as the frame's allocation
         for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, draw);
         drawing.Reset();
         cpu = 0;
+        maps = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, draw);
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         double drawn = drawing.Elapsed.TotalMilliseconds;
-        return new Timing(drawn / frames, cpu / frames, (sw.Elapsed.TotalMilliseconds - drawn) / frames);
+        return new Timing(drawn / frames, cpu / frames, (sw.Elapsed.TotalMilliseconds - drawn) / frames, maps / (double)frames);
+    }
+
+    /// <summary>Pixels that differ between the shot drawn at the first-run quality from the cached shadow map and with every caster drawn anew.</summary>
+    private static int CachedShadowsChange(SceneRenderer renderer, Shot shot)
+    {
+        E.Quality.Level = FirstRunQuality;
+        // Settle the cache on this shot first, then draw the same moment both ways.
+        Engine(renderer, shot, ShadowCasters.StillFramesToCache + 5, withUi: false, out _);
+        Place(shot);
+        var cached = Screen(renderer);
+        renderer.CacheShadows = false;
+        var drawn = Screen(renderer);
+        renderer.CacheShadows = true;
+        int differ = 0;
+        for (int i = 0; i + 3 < cached.Length && i + 3 < drawn.Length; i += 4)
+            if (cached[i] != drawn[i] || cached[i + 1] != drawn[i + 1] || cached[i + 2] != drawn[i + 2]) differ++;
+        return differ + Math.Abs(cached.Length - drawn.Length) / 4;
+    }
+
+    private static byte[] Screen(SceneRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        renderer.RenderFrame(Host.Width, Host.Height);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>What the engine draws from the shot (same culling), drawn straight through Raylib with the same shader and lights, nothing of the engine in the loop.</summary>

@@ -62,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void RenderFrame(int width, int height)
     {
         DrawCalls = 0;
+        ShadowRedraws = 0;
         // A copy, as drawing may run scripts that add or remove cameras; kept to spare a new array every frame.
         targetCameras.Clear();
         var cameras = E.Camera.All;
@@ -90,7 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             sceneTarget = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
         }
-        PrepareShadows(main, w, h);
+        PrepareShadows(main, cached: true);
         Raylib.BeginTextureMode(sceneTarget);
         DrawView(main, w, h, drawSky: true, shadowsReady: true);
         Raylib.EndTextureMode();
@@ -113,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             targets[t] = rt;
         }
         targetLastDrawn[t] = frameCount;
-        PrepareShadows(cam, t.Width, t.Height);
+        PrepareShadows(cam, cached: false);
         Raylib.BeginTextureMode(rt);
         try { DrawView(cam, t.Width, t.Height, drawSky: true, shadowsReady: true); }
         finally { Raylib.EndTextureMode(); }
@@ -162,9 +163,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool shadowsUnavailable;
     private Matrix4x4 lightViewProj;
     private E.Light? shadowLight;
+    // The still casters' depth, kept between frames; the map the view samples is this one, or a copy with the moving casters over it.
+    private RenderTexture2D stillShadowMap;
+    private uint sampledShadowMap;
+    private readonly ShadowCasters casters = new();
 
-    /// <summary>Draws the shadow casters' depth as the sun sees them, around the part of the world the camera looks at.</summary>
-    private void PrepareShadows(E.Camera cam, int width, int height)
+    /// <summary>Shadow maps drawn in the last frame (0 when the cached one served), for the benchmark.</summary>
+    public int ShadowRedraws { get; private set; }
+
+    /// <summary>Whether the main view keeps the still casters' depth between frames; off, every caster is drawn every frame (to compare).</summary>
+    public bool CacheShadows { get; set; } = true;
+
+    /// <summary>
+    /// Draws the shadow casters' depth as the sun sees them, around the part of the world the camera looks at. The main
+    /// view keeps the still casters' depth between frames (see <see cref="ShadowCasters"/>) and draws only what moves.
+    /// </summary>
+    private void PrepareShadows(E.Camera cam, bool cached)
     {
         shadowsActive = false;
         shadowLight = null;
@@ -181,8 +195,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             UnloadShadowMap();
             shadowMap = LoadShadowMap(size);
+            stillShadowMap = shadowMap.Id == 0 ? default : LoadShadowMap(size);
             shadowSize = size;
-            if (shadowMap.Id == 0) { shadowsUnavailable = true; return; }
+            casters.Invalidate();
+            workingCopyKnown = false;
+            if (shadowMap.Id == 0 || stillShadowMap.Id == 0) { UnloadShadowMap(); shadowsUnavailable = true; return; }
         }
         float extent = E.Quality.Level >= 3 ? 150f : 100f;
         var camPos = cam.Transform.Position;
@@ -191,30 +208,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var dir = Vector3.Normalize(shadowLight.Transform.Forward);
         var lightRot = E.MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(lightRot));
-        // Move the box in whole texels so shadow edges do not crawl as the camera moves.
+        // Move the box in steps of whole texels, so that shadow edges do not crawl as the camera moves, and of many
+        // of them (6 m), so that the cached map serves while the camera moves within a step.
         var c = Vector3.Transform(centre, toLight);
-        float texel = extent / size;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
+        float step = extent / size * BoxStepTexels;
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
         const float depth = 600f;
         var view = toLight * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z + depth / 2) * Matrix4x4.CreateScale(1, 1, -1);
         float half = extent / 2;
         var proj = Orthographic(-half, half, -half, half, 0.5f, depth);
         lightViewProj = view * proj;
 
-        Raylib.BeginTextureMode(shadowMap);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
         int lightMask = shadowLight.CullingMask;
         var renderers = E.MeshRenderer.All;
+        boxCasters.Clear();
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             var r = renderers[ri];
@@ -228,16 +236,110 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = r.Transform.LossyScale;
             float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             if (MathF.Abs(p.X) - radius > half || MathF.Abs(p.Y) - radius > half) continue;
-            var m = Matrix4x4.Transpose(world);
-            foreach (var part in g.Parts) { Raylib.DrawMesh(part, depthMaterial, m); DrawCalls++; }
+            boxCasters.Add((r, world));
         }
+
+        if (!cached || !CacheShadows)
+        {
+            DrawCasters(shadowMap, boxCasters, view, proj, clear: true);
+            workingCopyKnown = false;
+            sampledShadowMap = shadowMap.Depth.Id;
+            shadowsActive = true;
+            return;
+        }
+        casters.Begin(lightViewProj);
+        foreach (var (r, world) in boxCasters) casters.Add(r, r.Mesh!, world);
+        if (casters.End())
+        {
+            DrawCasters(stillShadowMap, casters.Still, view, proj, clear: true);
+            workingCopyKnown = false;
+        }
+        if (casters.Moving.Count == 0)
+        {
+            sampledShadowMap = stillShadowMap.Depth.Id;
+            shadowsActive = true;
+            return;
+        }
+        // The moving casters go over a copy of the still depth. The copy is mended only where last frame's moving
+        // casters were drawn, so that a driving car costs the card its own patch of the map, not the whole of it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, stillShadowMap.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, shadowMap.Id);
+        long area = 0;
+        foreach (var (x0, y0, x1, y1) in overdrawn) area += (long)(x1 - x0) * (y1 - y0);
+        if (!workingCopyKnown || area > (long)size * size / 2) BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit);
+        else foreach (var (x0, y0, x1, y1) in overdrawn) BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
+        Rlgl.DisableFramebuffer();
+        overdrawn.Clear();
+        foreach (var (r, world) in casters.Moving) overdrawn.Add(LightRect(r, world, view, half, size));
+        workingCopyKnown = true;
+        DrawCasters(shadowMap, casters.Moving, view, proj, clear: false);
+        sampledShadowMap = shadowMap.Depth.Id;
+        shadowsActive = true;
+    }
+
+    // Texel rectangles (corners) of the working map where moving casters lie over the still depth, while it is known to be such a copy.
+    private readonly List<(int x0, int y0, int x1, int y1)> overdrawn = new();
+    private bool workingCopyKnown;
+
+    /// <summary>The texels of the map a caster's bounding sphere covers, with a margin, clamped to the map.</summary>
+    private static (int x0, int y0, int x1, int y1) LightRect(E.MeshRenderer r, in Matrix4x4 world, in Matrix4x4 view, float half, int size)
+    {
+        var g = GpuCache.Mesh(r.Mesh!);
+        var p = Vector3.Transform(Vector3.Transform(g.Center, world), view);
+        var s = r.Transform.LossyScale;
+        float radius = g.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float k = size / (2 * half);
+        int Lo(float v) => Math.Clamp((int)MathF.Floor((v - radius + half) * k) - 2, 0, size);
+        int Hi(float v) => Math.Clamp((int)MathF.Ceiling((v + radius + half) * k) + 2, 0, size);
+        return (Lo(p.X), Lo(p.Y), Hi(p.X), Hi(p.Y));
+    }
+
+    // The binding's blit takes no arguments; the library's own passes both rectangles (corners) and what to copy to the card.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    private const int BoxStepTexels = 64;
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
+    private readonly List<(E.MeshRenderer renderer, Matrix4x4 world)> boxCasters = new();
+
+    private void DrawCasters(RenderTexture2D target, List<(E.MeshRenderer renderer, Matrix4x4 world)> list, Matrix4x4 view, Matrix4x4 proj, bool clear)
+    {
+        ShadowRedraws++;
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(Raylib_cs.Color.White);
+        Begin3D(proj, view);
+        foreach (var (r, world) in list)
+        {
+            var m = Matrix4x4.Transpose(world);
+            foreach (var part in GpuCache.Mesh(r.Mesh!).Parts) { Raylib.DrawMesh(part, depthMaterial, m); DrawCalls++; }
+        }
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Sets up the card for a 3D pass with these matrices (row-vector layout), over whatever 2D state was there.</summary>
+    private static void Begin3D(Matrix4x4 proj, Matrix4x4 modelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&modelView);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Back to the 2D state <see cref="Begin3D"/> found.</summary>
+    private static void End3D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.EndTextureMode();
-        shadowsActive = true;
     }
 
     private static RenderTexture2D LoadShadowMap(int size)
@@ -261,10 +363,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void UnloadShadowMap()
     {
-        if (shadowMap.Id == 0) return;
-        Rlgl.UnloadFramebuffer(shadowMap.Id);
-        Rlgl.UnloadTexture(shadowMap.Depth.Id);
-        shadowMap = default;
+        foreach (var map in (ReadOnlySpan<RenderTexture2D>)[shadowMap, stillShadowMap])
+        {
+            if (map.Id == 0) continue;
+            Rlgl.UnloadFramebuffer(map.Id);
+            Rlgl.UnloadTexture(map.Depth.Id);
+        }
+        shadowMap = stillShadowMap = default;
         shadowSize = 0;
     }
 
@@ -273,7 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!shadowsReady)
         {
             // Drawing to the screen: the shadow pass has its own target, so it runs first and the screen is set up again.
-            PrepareShadows(cam, width, height);
+            PrepareShadows(cam, cached: true);
             Rlgl.Viewport(0, 0, width, height);
         }
         var clear = cam.ClearColor;
@@ -295,15 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ? Orthographic(-halfW, halfW, -halfH, halfH, near, far)
             : Perspective(cam.FieldOfView * E.MathX.Deg2Rad, aspect, near, far);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((float*)&modelView);
-        Rlgl.EnableDepthTest();
+        Begin3D(proj, modelView);
 
         SetFrameUniforms(cam, camPos, clear, far);
         int shadowsOn = shadowsActive ? 1 : 0;
@@ -317,7 +414,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableShader(shader.Id);
             int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadowMap.Depth.Id);
+            Rlgl.EnableTexture(sampledShadowMap);
             Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
@@ -360,11 +457,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawParticles(camRot);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        End3D();
         Rlgl.DisableDepthTest();
     }
 
@@ -554,13 +647,17 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Where the sun's depth map sees it, worked out per corner rather than per pixel (the light's view is orthographic).
+            fragLight = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -574,6 +671,7 @@ internal static class LitShader
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -590,7 +688,6 @@ internal static class LitShader
         uniform int pointCount;
         uniform int lightsOn;
         uniform int shadowsOn;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform int shadowSoft;
@@ -598,8 +695,7 @@ internal static class LitShader
 
         float sunVisible(vec3 n, float facing)
         {
-            vec4 lp = lightVP * vec4(fragPos, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0035 * (1.0 - facing), 0.0008);
             float lit = 0.0;

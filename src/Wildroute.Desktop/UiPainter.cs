@@ -82,6 +82,7 @@ public static class UiPainter
         fonts.Clear();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         textures.Clear();
+        OutlinedText.Clear();
         layouts.Clear(); // they hold fonts just unloaded
         loaded = false;
         useDefaultFont = true;
@@ -92,6 +93,7 @@ public static class UiPainter
     {
         if (screenWidth <= 0 || screenHeight <= 0) return;
         if (!loaded) LoadFont();
+        OutlinedText.BeginFrame();
         frame++;
         screenW = screenWidth; screenH = screenHeight;
         // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
@@ -127,9 +129,13 @@ public static class UiPainter
         // Positive angles turn anticlockwise on a y-up canvas, clockwise in the y-down screen's terms.
         Rlgl.Rotatef(-turn, 0, 0, 1);
         Rlgl.Translatef(-(pivot.X + pivot.Width / 2), -(pivot.Y + pivot.Height / 2), 0);
+        turns++;
         try { DrawTreeUnturned(o, tint); }
-        finally { Rlgl.PopMatrix(); }
+        finally { turns--; Rlgl.PopMatrix(); }
     }
+
+    // How many turned elements the one being drawn sits in: screen-aligned clipping is only for the unturned.
+    private static int turns;
 
     private static void DrawTreeUnturned(SceneObject o, Color tint)
     {
@@ -227,6 +233,17 @@ public static class UiPainter
         var c = buttonFace
             ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
             : new Color(0, 0, 0, 0.22f * color.A);
+        // Under a face that hides it (all but a faint soft shadow through a nearly opaque panel) only the band along the
+        // bottom edge and its round corners shows: fill just that, not a whole panel's worth the face then covers.
+        float bottom = face.Y + face.Height;
+        if (turns == 0 && color.A >= 0.9f && face.Height > 2 * (radius + depth))
+        {
+            int top = (int)MathF.Floor(bottom - radius) - 1;
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X) - 1, top, (int)MathF.Ceiling(r.Width) + 2, (int)MathF.Ceiling(bottom + depth) + 1 - top);
+            FillRect(r, radius, ToRay(c));
+            Raylib.EndScissorMode();
+            return;
+        }
         FillRect(r, radius, ToRay(c));
     }
 
@@ -520,7 +537,7 @@ public static class UiPainter
         float total = lines.Count * lineHeight;
         float y = box.Y + (box.Height - total) * (1 - Math.Clamp(text.VerticalAlign, 0, 1)) + (lineHeight - size) / 2;
         var rc = ToRay(color);
-        var outline = ToRay(UiTheme.Outline.WithAlpha(0.9f * color.A));
+        var outline = ToRay(UiTheme.Outline.WithAlpha(0.9f));
         float ow = Math.Max(1f, size / 16f);
 
         float scroll = 0;
@@ -550,14 +567,8 @@ public static class UiPainter
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (line.Length > 0 && color.A > 0.001f)
                 {
-                    if (text.Outline)
-                    {
-                        for (int dx = -1; dx <= 1; dx++)
-                            for (int dy = -1; dy <= 1; dy++)
-                                if (dx != 0 || dy != 0)
-                                    Raylib.DrawTextEx(font, line, pos + new Vector2(dx * ow, dy * ow), size, Spacing(size), outline);
-                    }
-                    Raylib.DrawTextEx(font, line, pos, size, Spacing(size), rc);
+                    if (text.Outline) OutlinedText.Draw(font, line, pos, size, Spacing(size), rc, outline, ow, color.A);
+                    else Raylib.DrawTextEx(font, line, pos, size, Spacing(size), rc);
                 }
                 if (caret && field != null)
                 {

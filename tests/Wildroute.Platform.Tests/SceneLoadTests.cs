@@ -36,8 +36,10 @@ public class SceneLoadTests
         Scenes.Load("B");
         World.Step();
         World.Step();
-        // The twenty of the old scene are off the engine's books (the new scene has one; the engine may keep a helper of its own).
-        Assert.InRange(World.BehaviourCount, 1, 3);
+        // Only the new scene's behaviours are still on the engine's books, besides those kept across loads (the ad
+        // service's overlay, when an earlier test's ad request has raised it meanwhile).
+        int kept = World.AllObjects().Where(o => o.Scene == World.Persistent).Sum(o => o.GetComponents<Behaviour>().Count);
+        Assert.Equal(1, World.BehaviourCount - kept);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

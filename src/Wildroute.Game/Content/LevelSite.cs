@@ -21,15 +21,19 @@ public sealed class LevelSite
     /// <summary>The centre of the pond, on the water surface; the pond sits beside the road.</summary>
     public Vector3 PondCentre => new(Terrain.Pond.X, Terrain.WaterLevel, Terrain.Pond.Z);
 
+    /// <summary>How far the pond's centre lies across from the road's centre line, unless a level says otherwise.</summary>
+    public const float PondFromRoad = 19f;
+
     /// <summary>Builds the country under <paramref name="parent"/>.</summary>
-    public static LevelSite Build(Transform parent, LevelTheme theme, int seed, float length = 420f, bool pond = true, params (Vector3 centre, float radius)[] clearings)
+    public static LevelSite Build(Transform parent, LevelTheme theme, int seed, float length = 420f, bool pond = true,
+        float pondFromRoad = PondFromRoad, params (Vector3 centre, float radius)[] clearings)
     {
         var terrain = new TrackTerrain(length, 80f, seed);
         if (pond)
         {
             float z = length * 0.45f;
             float side = seed % 2 == 0 ? 1 : -1;
-            terrain.Pond = new Vector3(terrain.RoadX(z) + side * 19f, 0, z);
+            terrain.Pond = new Vector3(terrain.RoadX(z) + side * pondFromRoad, 0, z);
             terrain.PondRadius = 12f;
         }
         var root = new SceneObject("World", parent);

@@ -1,3 +1,5 @@
+using Wildroute.Platform.Traffic;
+
 namespace Wildroute.Game.Content;
 
 /// <summary>
@@ -214,12 +216,54 @@ public sealed class PointAtTarget : Behaviour
         var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
         float beat = (float)Clock.RealTime * 3f;
         Transform.Position = from + new Vector3(0, 0.2f * MathF.Sin(beat), 0);
-        var flat = Target!.Transform.Position - from;
+        var flat = AimPoint(follow.Transform.Position, Target!.Transform.Position) - from;
         flat.Y = 0;
         if (flat.LengthSquared() < 1e-4f) return;
         Transform.Rotation = Facing(Vector3.Normalize(flat), Transform.Position, Camera.Main?.Transform.Position);
         Transform.LocalScale = new Vector3(1f + 0.06f * MathF.Sin(beat * 2f));
     }
+
+    /// <summary>Within this flat distance of the goal the arrow points straight at it.</summary>
+    public float NearGoal = 30f;
+    /// <summary>How far ahead along the road the arrow looks, so it leads round a bend before the vehicle reaches it.</summary>
+    public float LookAhead = 20f;
+    /// <summary>A goal farther than this from every road is reached across country: the arrow points straight at it.</summary>
+    public float GoalOffRoad = 25f;
+
+    /// <summary>
+    /// Where the arrow points for a vehicle at <paramref name="vehicle"/> and a goal at <paramref name="goal"/>: a
+    /// point ahead along the road toward the goal, since the straight line runs through trees and slopes; the goal
+    /// itself once it is near, when it lies off every road, or when it is nearer than the road the vehicle strayed from.
+    /// </summary>
+    public Vector3 AimPoint(Vector3 vehicle, Vector3 goal)
+    {
+        float straight = FlatDistance(vehicle, goal);
+        if (straight <= NearGoal) return goal;
+        RoadPath? road = null;
+        float best = float.MaxValue, carS = 0, carOff = 0, goalS = 0;
+        foreach (var r in RoadPath.All)
+        {
+            if (!r.IsActiveAndEnabled || r.Points.Count < 2) continue;
+            var (gs, goff) = r.Nearest(goal);
+            if (goff > GoalOffRoad) continue;
+            var (cs, coff) = r.Nearest(vehicle);
+            if (coff + goff < best) { best = coff + goff; road = r; carS = cs; carOff = coff; goalS = gs; }
+        }
+        // Back to a road farther off than the goal itself would be a detour.
+        if (road is null || carOff >= straight) return goal;
+        float along = goalS - carS;
+        if (road.Loop)
+        {
+            // Round a loop the shorter way.
+            float length = road.Length;
+            if (along > length / 2) along -= length;
+            else if (along < -length / 2) along += length;
+        }
+        var (ahead, _) = road.Sample(carS + MathF.Sign(along) * MathF.Min(MathF.Abs(along), LookAhead));
+        return FlatDistance(vehicle, ahead) < 1f ? goal : ahead;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>Whether the camera drawn now is a cut-scene's: one under a timeline's object.</summary>
     private static bool CutSceneShowing() => Camera.Main is { } live && live.Object.GetComponentInParent<TimelineDirector>() != null;

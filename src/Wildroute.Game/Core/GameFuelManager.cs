@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Core;
 
@@ -38,6 +39,8 @@ public class GameFuelManager : Behaviour
     // Run-time state.
     private SceneObject? activePlayer;
     private Rigidbody? activePlayerRb;
+    private VehicleController? activeController;
+    private int teleportsSeen;
     private float currentFuel;
     private float displayedFuel;
     private float distanceCovered;
@@ -89,12 +92,21 @@ public class GameFuelManager : Behaviour
         if (ReferenceEquals(first, activePlayer)) return;
         activePlayer = first;
         activePlayerRb = first?.GetComponent<Rigidbody>();
+        activeController = first?.GetComponent<VehicleController>();
+        teleportsSeen = activeController?.Teleports ?? 0;
         if (first != null) lastPosition = first.Transform.Position;
     }
 
     private void Consume()
     {
         var position = activePlayer!.Transform.Position;
+        // A vehicle set down elsewhere (the unstick) has not driven there.
+        if (activeController != null && activeController.Teleports != teleportsSeen)
+        {
+            teleportsSeen = activeController.Teleports;
+            lastPosition = position;
+            return;
+        }
         float d = Vector3.Distance(position, lastPosition);
         if (d > MinCountedMove)
         {

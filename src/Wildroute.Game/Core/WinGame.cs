@@ -14,7 +14,20 @@ public class WinGame : Behaviour
             if (SceneObject.Exists(jeep) && jeep.ActiveSelf) jeep.SetActive(false);
         lm.PlayWin();
         if (SceneObject.Exists(Timer.instance)) Timer.instance!.PauseTimer();
+        SayWhatComesNext(lm.currentlevel == lm.Levels.Length - 1);
         Advance(lm.currentlevel, lm.Levels.Length);
+    }
+
+    public const string GoesOnText = "Well driven! The road goes on.";
+    public const string StoryDoneText = "That was the last road: the whole story is driven!";
+
+    /// <summary>After the last mission there is no next road: the next button replays it, so say so.</summary>
+    private void SayWhatComesNext(bool last)
+    {
+        var subtitle = Object.FindPath("Dialog/Subtitle")?.GetComponent<UiText>();
+        if (subtitle != null) subtitle.Text = last ? StoryDoneText : GoesOnText;
+        var next = Object.FindPath("Dialog/Buttons/Next/Label")?.GetComponent<UiText>();
+        if (next != null) next.Text = last ? "PLAY AGAIN" : "NEXT";
     }
 
     /// <summary>

@@ -166,6 +166,8 @@ public class Level1 : Behaviour
     {
         skip2.SetActive(true);
         LevelManager.instance!.StopSound();
+        // The drive is over: road traffic would only queue behind the rented car and stand in the photo.
+        LevelManager.instance!.TurnOffTraffic();
         People.SetActive(false);
         TurnOff();
 

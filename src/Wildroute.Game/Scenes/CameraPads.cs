@@ -24,7 +24,8 @@ public static class CameraPads
     private static UiImage Pad(SceneObject parent, string name, UiRectArea area, string hint)
     {
         var pad = Image(parent, name, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height),
-            Color.White.WithAlpha(0.05f), anchor: UiAnchor.BottomLeft, cornerRadius: 24, takesPointer: true);
+            // Not drawn: the pad lies over the vehicle, so only its hint line shows where it is.
+            Color.White.WithAlpha(0f), anchor: UiAnchor.BottomLeft, cornerRadius: 24, takesPointer: true);
         pad.Rect!.Pivot = Vector2.Zero;
         pad.Object.AddComponent<LookRegion>();
         Text(pad, "Hint", hint, new Vector2(0, 8), new Vector2(area.Width, 30), 16, color: Color.White.WithAlpha(0.55f), anchor: UiAnchor.Bottom);

@@ -189,7 +189,7 @@ public static class GamePlayScene
     private static SceneObject BuildWinPanel(Canvas panels)
     {
         // No restart here: after a win the stored level has moved on, so a reload would open the next level.
-        var panel = Dialog(panels, Names.WinPanel, "LEVEL COMPLETE", "Well driven! The road goes on.", UiTheme.Orange, out var row);
+        var panel = Dialog(panels, Names.WinPanel, "LEVEL COMPLETE", WinGame.GoesOnText, UiTheme.Orange, out var row);
         Button(row, "Menu", "MENU", new Vector2(-150, 0), () => LevelManager.instance?.MianMenu(), new Vector2(260, 80), UiTheme.Green);
         Button(row, "Next", "NEXT", new Vector2(150, 0), () => LevelManager.instance?.NextLevel(), new Vector2(260, 80));
         panel.Object.AddComponent<WinGame>();

@@ -177,18 +177,23 @@ public sealed class BoxCollider : Collider
     public bool TopHeightAt(float x, float z, out float height)
     {
         height = 0;
-        var local = Transform.InverseTransformPoint(new Vector3(x, 0, z));
+        var m = Transform.WorldMatrix;
         var h = Size * 0.5f;
+        // Most boxes are nowhere near the point: their outline seen from above rules them out cheaply.
+        var c = Vector3.Transform(Center, m);
+        float ex = MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z;
+        float ez = MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z;
+        if (MathF.Abs(x - c.X) > ex || MathF.Abs(z - c.Z) > ez) return false;
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        var local = Vector3.Transform(new Vector3(x, 0, z), inv);
         // The vertical line through (x, z), in local space, is a line along the local image of world up.
-        var up = Transform.InverseTransformDirection(Vector3.UnitY);
-        var s = Transform.LossyScale;
-        up = new Vector3(up.X / Math.Max(1e-6f, s.X), up.Y / Math.Max(1e-6f, s.Y), up.Z / Math.Max(1e-6f, s.Z));
+        var up = Vector3.TransformNormal(Vector3.UnitY, inv);
         if (MathF.Abs(up.Y) < 1e-4f) return false;
         // Find t so that local point + t*up lies on the top face (y = Center.Y + h.Y).
         float t = (Center.Y + h.Y - local.Y) / up.Y;
         var p = local + up * t;
         if (MathF.Abs(p.X - Center.X) > h.X || MathF.Abs(p.Z - Center.Z) > h.Z) return false;
-        height = Transform.TransformPoint(p).Y;
+        height = Vector3.Transform(p, m).Y;
         return true;
     }
 

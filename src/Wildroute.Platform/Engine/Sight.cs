@@ -21,14 +21,22 @@ public sealed class SightBlocker : Component
     protected internal override void OnDisable() => all.Remove(this);
 }
 
+/// <summary>
+/// Marks solids that draw nothing (a valley's boundary walls): they hold vehicles in, but the cameras see through
+/// them and this object's children.
+/// </summary>
+public sealed class UnseenSolid : Component
+{
+}
+
 /// <summary>Lines of sight through the world, for cameras.</summary>
 public static class Sight
 {
     /// <summary>
     /// How far along the line from <paramref name="from"/> to <paramref name="to"/> the first solid collider or sight
     /// blocker lies, or null when the view is clear. Triggers, colliders of bodies (vehicles, walkers), the terrain
-    /// (a camera climbs over it instead), things no bigger than <paramref name="smallest"/> metres, columns that
-    /// <paramref name="from"/> stands in, and everything under <paramref name="ignore"/> are seen through.
+    /// (a camera climbs over it instead), unseen solids, things no bigger than <paramref name="smallest"/> metres,
+    /// columns that <paramref name="from"/> stands in, and everything under <paramref name="ignore"/> are seen through.
     /// </summary>
     public static float? FirstBlock(Vector3 from, Vector3 to, SceneObject? ignore = null, float smallest = 1f)
     {
@@ -48,13 +56,30 @@ public static class Sight
             if (c.AttachedBody != null || (ignore != null && IsPartOf(c.Object, ignore))) continue;
             var size = c.WorldBounds.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= smallest) continue;
-            if (Ray(c, from, dir, best) is float t) { best = t; any = true; }
+            if (Ray(c, from, dir, best) is not float t || c.GetComponentInParent<UnseenSolid>() != null) continue;
+            best = t;
+            any = true;
         }
         var blockers = SightBlocker.All;
         for (int i = 0; i < blockers.Count; i++)
             foreach (var col in blockers[i].Columns)
                 if (Column(col, from, dir, best) is float t) { best = t; any = true; }
         return any ? best : null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="p"/> lies in a sight blocker's column grown by <paramref name="margin"/> all round: a
+    /// crown drawn a little wider than its column still fills the view of a camera standing just outside it.
+    /// </summary>
+    public static bool InColumn(Vector3 p, float margin)
+    {
+        foreach (var b in SightBlocker.All)
+            foreach (var c in b.Columns)
+            {
+                float r = c.Radius + margin, dx = p.X - c.Base.X, dz = p.Z - c.Base.Z;
+                if (dx * dx + dz * dz <= r * r && p.Y >= c.Base.Y - margin && p.Y <= c.Base.Y + c.Height + margin) return true;
+            }
+        return false;
     }
 
     /// <summary>Where a ray enters a collider within <paramref name="max"/>; a turned box is tested turned, not by the box round it.</summary>

@@ -115,8 +115,19 @@ public class TrafficSpawner : Behaviour
     private float untilSpawn;
     private Vector3 lastPlayer;
 
+    /// <summary>Half the width and half the length of the player's vehicle, used when no vehicle of the player's stands at the proxy to measure.</summary>
+    public float PlayerHalfWidth = 0.95f;
+    public float PlayerHalfLength = 2.0f;
+
+    // The player's vehicle where the proxy stands: the proxy follows only its position, traffic needs its size and heading too.
+    private SceneObject? vehicle;
+    private float untilVehicleSearch;
+    private float halfWidth = 0.95f, halfLength = 2.0f;
+
     /// <summary>Seconds the player has stood (nearly) still.</summary>
     public float PlayerStill { get; private set; }
+    /// <summary>How fast and which way the player moves, flat, in metres a second.</summary>
+    public Vector3 PlayerVelocity { get; private set; }
 
     public IReadOnlyList<TrafficCar> Cars => cars;
 
@@ -139,9 +150,15 @@ public class TrafficSpawner : Behaviour
         cars.RemoveAll(c => !SceneObject.Exists(c));
         if (PlayerProxy is null || !SceneObject.Exists(PlayerProxy.Object)) return;
         var player = PlayerProxy.Position;
+        FindVehicle(player);
         if (Clock.Delta > 0)
         {
-            PlayerStill = Flat(player - lastPlayer) < 0.5f * Clock.Delta ? PlayerStill + Clock.Delta : 0;
+            var moved = player - lastPlayer;
+            moved.Y = 0;
+            PlayerStill = moved.Length() < 0.5f * Clock.Delta ? PlayerStill + Clock.Delta : 0;
+            // A jump (the vehicle set down somewhere else) is no speed.
+            var v = moved / Clock.Delta;
+            PlayerVelocity = v.Length() < 60f ? Vector3.Lerp(PlayerVelocity, v, MathF.Min(1f, Clock.Delta * 10f)) : Vector3.Zero;
             lastPlayer = player;
         }
         for (int i = cars.Count - 1; i >= 0; i--)
@@ -157,6 +174,28 @@ public class TrafficSpawner : Behaviour
         if (untilSpawn > 0 || cars.Count >= MaxCars) return;
         untilSpawn = SpawnInterval;
         TrySpawn(player);
+    }
+
+    private void FindVehicle(Vector3 player)
+    {
+        if (SceneObject.Exists(vehicle) && vehicle!.ActiveInHierarchy && Flat(vehicle.Transform.Position - player) < 1.5f) return;
+        vehicle = null;
+        halfWidth = PlayerHalfWidth;
+        halfLength = PlayerHalfLength;
+        untilVehicleSearch -= Clock.Delta;
+        if (untilVehicleSearch > 0) return;
+        untilVehicleSearch = 1f; // the search walks the whole scene
+        foreach (var o in SceneObject.FindAllWithTag(VehicleFactory.PlayerTag))
+        {
+            if (Flat(o.Transform.Position - player) >= 1.5f) continue;
+            vehicle = o;
+            if (o.GetComponent<BoxCollider>() is { } box)
+            {
+                halfWidth = box.Size.X / 2;
+                halfLength = box.Size.Z / 2;
+            }
+            return;
+        }
     }
 
     private IReadOnlyList<RoadPath> Roads => Paths.Count > 0 ? Paths : RoadPath.All;
@@ -187,6 +226,39 @@ public class TrafficSpawner : Behaviour
 
     /// <summary>Where the player stands in traffic's way; none while the proxy is inactive (the vehicle is off the road, say in a cut-scene).</summary>
     internal Vector3? PlayerPosition => PlayerProxy != null && SceneObject.Exists(PlayerProxy.Object) && PlayerProxy.Object.ActiveInHierarchy ? PlayerProxy.Position : null;
+
+    /// <summary>The flat forward of the player's vehicle.</summary>
+    internal Vector3 PlayerForward
+    {
+        get
+        {
+            var f = SceneObject.Exists(vehicle) ? vehicle!.Transform.Forward : PlayerProxy?.Forward ?? Vector3.UnitZ;
+            f.Y = 0;
+            return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        }
+    }
+
+    /// <summary>How far a flat point lies from the player's body as it stands <paramref name="after"/> seconds on, if it keeps going; 0 inside it.</summary>
+    internal float DistanceToPlayer(Vector3 player, Vector3 forward, Vector3 p, float after)
+    {
+        var d = p - (player + PlayerVelocity * after);
+        float along = MathF.Abs(d.X * forward.X + d.Z * forward.Z) - halfLength;
+        float across = MathF.Abs(d.X * forward.Z - d.Z * forward.X) - halfWidth;
+        along = MathF.Max(along, 0);
+        across = MathF.Max(across, 0);
+        return MathF.Sqrt(along * along + across * across);
+    }
+
+    /// <summary>How far the player's body reaches to either side of, and along, a road heading.</summary>
+    internal float PlayerHalfLengthNow => halfLength;
+
+    internal (float across, float along) PlayerReach(Vector3 roadHeading)
+    {
+        var f = PlayerForward;
+        float cos = MathF.Abs(f.X * roadHeading.X + f.Z * roadHeading.Z);
+        float sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+        return (halfWidth * cos + halfLength * sin, halfLength * cos + halfWidth * sin);
+    }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
@@ -253,8 +325,14 @@ public class TrafficCar : Behaviour
     public float LookAhead = 25f;
     /// <summary>Gap it keeps when stopped behind something.</summary>
     public float StopGap = 7f;
-    /// <summary>How near the car's path the player must be to hold it up.</summary>
-    public float PlayerClearance = 2.2f;
+    /// <summary>Room it leaves between its side and the player's vehicle; nearer its path than this, the player is in its way.</summary>
+    public float SideMargin = 0.6f;
+    /// <summary>Gap it keeps between its front and the player's vehicle when stopped behind it.</summary>
+    public float PlayerGap = 3f;
+    /// <summary>Braking it plans with, m/s²; it brakes harder (up to <see cref="Braking"/>) only when it must.</summary>
+    public float ComfortBraking = 4f;
+    /// <summary>How many seconds on it expects the player to be where the player's vehicle is heading.</summary>
+    public float PredictFor = 1.5f;
     /// <summary>Seconds held up by a player standing still before it goes round.</summary>
     public float PassAfter = 3f;
     public bool Finished { get; private set; }
@@ -269,11 +347,15 @@ public class TrafficCar : Behaviour
 
     /// <summary>Two cars whose lines along the road lie closer than this are in each other's way.</summary>
     private const float CarWidth = 2.1f;
+    private const float CarHalfWidth = 0.875f, CarHalfLength = 1.9f;
     private const float SwingRate = 1.2f;
+    /// <summary>A player nearer than this share of the stopping gap has come up to the car, not stopped behind it.</summary>
+    private const float PressedUp = 0.7f;
 
     private TrafficSpawner? spawner;
     private float swingTarget;
     private float heldByPlayer;
+    private bool touching, pressedUp;
     private static readonly List<TrafficCar> all = new();
 
     static TrafficCar() => World.Resetting += () => all.Clear();
@@ -302,6 +384,12 @@ public class TrafficCar : Behaviour
         if (Road is null || !SceneObject.Exists(Road)) return;
         float dt = Clock.FixedStep;
         float gap = GapAhead();
+        float? room = PlayerRoom();
+        touching = room is float r0 && r0 <= 0;
+        pressedUp = room is float r1 && r1 < PlayerGap * PressedUp;
+        // Its front to the player's body against its centre to the next car's centre.
+        WaitsForPlayer = room is float r && r + 2 * CarHalfLength < gap;
+        if (WaitsForPlayer) Following = null;
         PlanPass(dt);
         float target = Road.SpeedLimit;
         // Swinging out round the player it creeps closer than it would stop behind a car.
@@ -310,6 +398,17 @@ public class TrafficCar : Behaviour
             target = MathF.Min(target, MathF.Max(0, (gap - stop) / MathF.Max(1f, LookAhead - stop)) * Road.SpeedLimit);
         if (Passing || MathF.Abs(Swing) > 0.05f) target = MathF.Min(target, Road.SpeedLimit * 0.5f);
         float rate = target < Speed ? Braking : Acceleration;
+        if (room is float left)
+        {
+            // Slow enough to stop short of the player's vehicle at an easy braking, harder when it has to.
+            float free = left - (Passing ? 1f : PlayerGap);
+            float safe = free > 0 ? MathF.Sqrt(2 * ComfortBraking * free) * 3.6f : 0;
+            target = MathF.Min(target, safe);
+            float v = Speed / 3.6f;
+            if (Speed > target) rate = MathF.Max(ComfortBraking, MathF.Min(Braking, v * v / (2 * MathF.Max(free, 0.05f))));
+            // Up against it: a car that went on would shove the jeep along.
+            if (left <= 0) Speed = target = 0;
+        }
         Speed = MathX.MoveTowards(Speed, target, rate * 3.6f * dt);
         Swing = MathX.MoveTowards(Swing, swingTarget, SwingRate * dt);
         DistanceAlong += Direction * Speed / 3.6f * dt;
@@ -318,7 +417,7 @@ public class TrafficCar : Behaviour
     }
 
     /// <summary>
-    /// The distance to the nearest thing ahead in its way: another car or the player. Cars on the same road are
+    /// The distance to the nearest car ahead in its way. Cars on the same road are
     /// ordered along it and kept apart by their lines, so an oncoming car in the other lane, even across a bend,
     /// never holds this one up; one coming round the player in this lane does, and it never waits for this one.
     /// </summary>
@@ -334,23 +433,43 @@ public class TrafficCar : Behaviour
             float ahead = c.Road == Road ? LaneGap(c, length) : CrossGap(c);
             if (ahead < best) { best = ahead; Following = c; }
         }
-        if (PlayerAhead(length) is float p && p < best)
-        {
-            best = p;
-            Following = null;
-            WaitsForPlayer = true;
-        }
         return best;
     }
 
-    /// <summary>How far ahead the player stands in this car's way (at its present swing), or null.</summary>
-    private float? PlayerAhead(float loopLength)
+    /// <summary>
+    /// How far its front can go along its own path (round the road's bends, swinging as it is) before it comes
+    /// within <see cref="SideMargin"/> of the player's vehicle, as that stands now or will soon if it keeps going;
+    /// null when the player is nowhere near its way, 0 when it is already up against it.
+    /// </summary>
+    private float? PlayerRoom()
     {
         if (spawner?.PlayerPosition is not Vector3 player) return null;
-        var (ps, _) = Road!.Nearest(player);
-        float ahead = Along(ps, loopLength);
-        if (ahead == float.MaxValue) return null;
-        return MathF.Abs(PlayerSide(player, ps) - Swing) < PlayerClearance ? ahead : null;
+        float v = Speed / 3.6f, pace = MathF.Max(v, 1f);
+        float look = MathF.Max(LookAhead, v * v / (2 * ComfortBraking) + PlayerGap + 10f);
+        var off = player - Transform.Position;
+        off.Y = 0;
+        float reach = look + CarHalfLength + spawner.PlayerHalfLengthNow + spawner.PlayerVelocity.Length() * PredictFor + 2f;
+        if (off.LengthSquared() > reach * reach) return null;
+        var fwd = spawner.PlayerForward;
+        // Its own body: touching at the side or the front already.
+        for (int i = 0; i <= 1; i++)
+            if (spawner.DistanceToPlayer(player, fwd, PathPoint(DistanceAlong + Direction * i * CarHalfLength, Swing), 0) < CarHalfWidth + 0.05f) return 0;
+        float clear = CarHalfWidth + SideMargin, length = Road!.Length;
+        for (float d = 0; d <= look; d += 0.75f)
+        {
+            float s = DistanceAlong + Direction * (d + CarHalfLength);
+            if (!Road.Loop && (s < 0 || s > length)) break;
+            var p = PathPoint(s, MathX.MoveTowards(Swing, swingTarget, SwingRate * d / pace));
+            if (spawner.DistanceToPlayer(player, fwd, p, 0) < clear || spawner.DistanceToPlayer(player, fwd, p, MathF.Min(d / pace, PredictFor)) < clear) return d;
+        }
+        return null;
+    }
+
+    /// <summary>A point on its line at a distance along the road, moved <paramref name="swing"/> to its left.</summary>
+    private Vector3 PathPoint(float s, float swing)
+    {
+        var (p, heading) = Road!.LanePoint(s, Direction);
+        return p + new Vector3(-heading.Z, 0, heading.X) * swing;
     }
 
     /// <summary>Where the player stands across the road, measured like <see cref="Swing"/> from this car's lane middle.</summary>
@@ -368,19 +487,26 @@ public class TrafficCar : Behaviour
     private void PlanPass(float dt)
     {
         var player = spawner?.PlayerPosition;
-        heldByPlayer = WaitsForPlayer && Speed < 3f && spawner!.PlayerStill > 1f ? heldByPlayer + dt : 0;
+        // A player who drives right up to it holds it up as surely as one standing still: pushing against a car
+        // that waits for him, neither would ever move.
+        bool held = spawner!.PlayerStill > (touching ? 0.3f : 1f) || pressedUp;
+        heldByPlayer = WaitsForPlayer && Speed < 3f && held ? heldByPlayer + dt : 0;
         if (Passing)
         {
             if (player is not Vector3 pp) { EndPass(); return; }
             var (ps, _) = Road!.Nearest(pp);
+            var (across, along) = spawner!.PlayerReach(Road.LanePoint(ps, Direction).heading);
+            // Back in lane once its tail is well past the player's vehicle, or the player has gone aside.
             float behind = (DistanceAlong - ps) * Direction;
-            if (behind > StopGap || MathF.Abs(PlayerSide(pp, ps)) > PlayerClearance + 1f) EndPass();
+            if (behind > along + CarHalfLength + 2f || MathF.Abs(PlayerSide(pp, ps)) > across + CarHalfWidth + 2f) EndPass();
             return;
         }
-        if (heldByPlayer < PassAfter || player is not Vector3 at) return;
+        // Pressed against by the player's vehicle it cannot back off; it gets out of the way sooner.
+        if (heldByPlayer < (touching ? 1f : PassAfter) || player is not Vector3 at) return;
         var (s, _) = Road!.Nearest(at);
         float side = PlayerSide(at, s);
-        float need = PlayerClearance + 0.4f;
+        // As wide as the player's vehicle stands across the road, and room to spare.
+        float need = spawner!.PlayerReach(Road.LanePoint(s, Direction).heading).across + CarHalfWidth + SideMargin + 0.3f;
         float maxLeft = Road.LaneOffset * 2f + 1f, maxRight = 1.5f;
         float left = side + need, right = side - need;
         bool leftOk = left <= maxLeft && (left < Road.LaneOffset * 0.5f || OncomingClear());

@@ -30,11 +30,13 @@ public class FollowCamera : Behaviour
     public float LeadAngle = 12f;
     /// <summary>Seconds of the vehicle's turning it looks ahead by.</summary>
     public float LeadTime = 0.5f;
-    /// <summary>Nearest it comes to the point it looks at when something stands in the way.</summary>
-    public float MinDistance = 3f;
+    /// <summary>Nearest it comes to the point it looks at when something stands in the way; nearer, the vehicle fills the view.</summary>
+    public float MinDistance = 5f;
     /// <summary>Things no bigger than this (posts, pickups) may stand in the view.</summary>
     public float SmallestBlocker = 1.2f;
-    /// <summary>How quickly it moves back out, in metres a second, once the view behind is clear again.</summary>
+    /// <summary>How far from a crown's sight column it keeps; the leaves are drawn wider than the column.</summary>
+    public float CrownMargin = 0.8f;
+    /// <summary>How quickly it goes back to its place once the view there is clear again; higher is quicker.</summary>
     public float EaseOut = 5f;
 
     private SceneObject? targetObject;
@@ -45,7 +47,10 @@ public class FollowCamera : Behaviour
     private float lead;
     /// <summary>Where it would be with nothing in the way; the shown place is this, pulled in as far as needed.</summary>
     private Vector3 free;
-    private float reach = float.MaxValue;
+    /// <summary>How far the shown place was from the wanted one last frame (up, round or in, out of the way).</summary>
+    private Vector3 detour;
+    private bool hasDetour;
+    private float swingSide = 1f;
     private bool placed;
     private Vector3 shown;
 
@@ -67,7 +72,7 @@ public class FollowCamera : Behaviour
         heading = YawOf(t!.Transform.Forward, heading);
         velocity = Vector3.Zero;
         lead = 0;
-        reach = float.MaxValue;
+        hasDetour = false;
         placed = true;
         free = GoalFor(t.Transform, heading, 0);
         var pos = InView(t, free, 0);
@@ -81,7 +86,7 @@ public class FollowCamera : Behaviour
         var t = Target;
         if (!SceneObject.Exists(t)) return;
         // Placed by someone else (first frame, a script moving it): chase from there.
-        if (!placed || Vector3.DistanceSquared(Transform.Position, shown) > 1e-4f) { placed = true; free = Transform.Position; reach = float.MaxValue; }
+        if (!placed || Vector3.DistanceSquared(Transform.Position, shown) > 1e-4f) { placed = true; free = Transform.Position; hasDetour = false; }
         if (FollowedVehicle != lastVehicle)
         {
             lastVehicle = FollowedVehicle;
@@ -111,36 +116,106 @@ public class FollowCamera : Behaviour
     private Vector3 Focus(Transform t) => t.Position + new Vector3(0, LookHeight, 0);
 
     /// <summary>
-    /// The wanted place, pulled in along the line to the vehicle in front of anything hiding it (at once), let back
-    /// out gently once clear; lifted over the vehicle when even the nearest place is hidden, kept above the ground
-    /// and out of the vehicle's body.
+    /// The wanted place when the vehicle can be seen from it; else, at once, the nearest clear place that keeps the
+    /// vehicle well in the picture: higher up at the same distance, then swung to the open side, then pulled in
+    /// along the line (never nearer than <see cref="MinDistance"/>), then looking down from over the vehicle. Once
+    /// the view clears it eases back rather than jumping, and it is kept above the ground and out of the body.
     /// </summary>
     private Vector3 InView(SceneObject target, Vector3 wanted, float dt)
     {
         var from = Focus(target.Transform);
-        var ray = wanted - from;
-        float full = ray.Length();
-        if (full < 1e-3f) return wanted;
-        var dir = ray / full;
-        const float margin = 0.4f;
-        float allowed = Sight.FirstBlock(from, wanted, target, SmallestBlocker) is float hit ? MathF.Max(hit - margin, 0) : full;
-        reach = allowed < reach || dt <= 0 ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
-        reach = MathF.Min(reach, full);
-        Vector3 pos;
-        if (reach >= MinDistance) pos = from + dir * reach;
-        else
+        if ((wanted - from).LengthSquared() < 1e-6f) return wanted;
+        if (dt <= 0) hasDetour = false;
+        Vector3? before = dt > 0 && hasDetour ? wanted + detour : null;
+        Vector3 pos = Clearest(target, from, wanted, null);
+        if (before is Vector3 was)
         {
-            // Too near to see well: look down from above the vehicle instead, as high as it takes to see it.
-            pos = from + dir * MinDistance;
-            for (float up = 1.5f; up <= 6f; up += 1.5f)
-            {
-                var high = from + Vector3.Normalize(dir + new Vector3(0, up / MinDistance, 0)) * MinDistance;
-                if (Sight.FirstBlock(from, high, target, SmallestBlocker) is null) { pos = high; break; }
-            }
+            // The way round (or up) shrinks back gently; if the eased place is hidden or too near, it goes to the
+            // clear place nearest to where it was, so it does not hop from one gap to another.
+            var eased = KeepAboveGround(from, Between(from, was, pos, 1f - MathF.Exp(-EaseOut * 0.8f * dt)));
+            if (Vector3.Distance(eased, from) >= MathF.Min(MinDistance, Vector3.Distance(pos, from)) - 0.05f && Clear(from, eased, target)) pos = eased;
+            else pos = Clearest(target, from, wanted, was);
         }
-        pos = KeepAboveGround(from, pos);
-        return OutOfBody(target, pos);
+        pos = OutOfBody(target, pos);
+        detour = pos - wanted;
+        hasDetour = true;
+        return pos;
     }
+
+    /// <summary>Part of the way from one place to another round the point looked at, so it never passes nearer to it.</summary>
+    private static Vector3 Between(Vector3 centre, Vector3 a, Vector3 b, float k)
+    {
+        var oa = a - centre;
+        var ob = b - centre;
+        float la = oa.Length(), lb = ob.Length();
+        if (la < 1e-4f || lb < 1e-4f) return Vector3.Lerp(a, b, k);
+        var dir = Vector3.Lerp(oa / la, ob / lb, k);
+        if (dir.LengthSquared() < 1e-6f) return Vector3.Lerp(a, b, k);
+        return centre + Vector3.Normalize(dir) * MathX.Lerp(la, lb, k);
+    }
+
+    /// <summary>Nothing hides the vehicle from there, and it is not in (or just under) a tree's crown.</summary>
+    private bool Clear(Vector3 from, Vector3 to, SceneObject target)
+        => Sight.FirstBlock(from, to, target, SmallestBlocker) is null && !Sight.InColumn(to, CrownMargin);
+
+    /// <summary>
+    /// The first place, in order of how well it shows the vehicle, from which nothing hides it; or, given
+    /// <paramref name="near"/>, the clear place nearest to that.
+    /// </summary>
+    private Vector3 Clearest(SceneObject target, Vector3 from, Vector3 wanted, Vector3? near)
+    {
+        if (near is null && Clear(from, wanted, target)) return wanted;
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        Vector3 last = wanted;
+        foreach (var p in Places(from, wanted, target))
+        {
+            last = p;
+            if (!Clear(from, p, target)) continue;
+            if (near is not Vector3 n) return p;
+            float d = Vector3.DistanceSquared(p, n);
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        return best ?? last;
+    }
+
+    /// <summary>
+    /// Places to look from, best first: the wanted one; higher at the same distance; swung round to a side (the side
+    /// open last first); in front of what hides it, not nearer than <see cref="MinDistance"/>; over the vehicle.
+    /// </summary>
+    private IEnumerable<Vector3> Places(Vector3 from, Vector3 wanted, SceneObject target)
+    {
+        yield return wanted;
+        var back = wanted - from;
+        for (float up = 1.5f; up <= 4.5f; up += 1.5f) yield return KeepAboveGround(from, wanted + new Vector3(0, up, 0));
+        float first = swingSide;
+        foreach (float angle in swings)
+            for (int side = 0; side < 2; side++)
+            {
+                float sign = side == 0 ? first : -first;
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * angle * MathX.Deg2Rad);
+                for (float up = 0; up <= 3f; up += 1.5f)
+                {
+                    swingSide = sign;
+                    yield return KeepAboveGround(from, from + Vector3.Transform(back, rot) + new Vector3(0, up, 0));
+                }
+            }
+        swingSide = first;
+        float full = back.Length();
+        var dir = back / full;
+        if (Sight.FirstBlock(from, wanted, target, SmallestBlocker) is float hit && hit - 0.4f >= MinDistance)
+            yield return KeepAboveGround(from, from + dir * (hit - 0.4f));
+        var flat = new Vector3(dir.X, 0, dir.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        foreach (float e in elevations)
+        {
+            float a = e * MathX.Deg2Rad;
+            yield return KeepAboveGround(from, from + (flat * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * MinDistance);
+        }
+    }
+
+    private static readonly float[] swings = [25f, 50f];
+    private static readonly float[] elevations = [40f, 60f, 75f, 88f];
 
     /// <summary>A camera inside the vehicle's own box moves up over its roof.</summary>
     private static Vector3 OutOfBody(SceneObject target, Vector3 pos)

@@ -191,8 +191,12 @@ public class VehicleController : Behaviour
     }
 
     /// <summary>Places the vehicle at a pose, at rest.</summary>
+    /// <summary>How often the vehicle was set down somewhere without driving there, so that a jump is not counted as driven.</summary>
+    public int Teleports { get; private set; }
+
     public void Teleport(Vector3 position, Quaternion rotation)
     {
+        Teleports++;
         Transform.SetPositionAndRotation(position, rotation);
         Body?.Stop();
         flippedFor = 0;

@@ -1,4 +1,5 @@
 using Wildroute.Game.Content;
+using Wildroute.Platform.Traffic;
 
 namespace Wildroute.Game.Tests.Content;
 
@@ -92,5 +93,69 @@ public class GuideArrowTests
         target.SetActive(false);
         World.Step();
         Assert.False(drawn.Enabled, "the arrow still points at a goal that is gone");
+    }
+    /// <summary>A road north from the origin for 100 m, a quarter bend of radius 40 m to the east, then east to x = 200.</summary>
+    private static RoadPath BendyRoad(SceneObject root)
+    {
+        var road = new SceneObject("Road", root).AddComponent<RoadPath>();
+        for (float z = 0; z < 100; z += 10) road.Points.Add(new Vector3(0, 0, z));
+        for (int i = 0; i <= 9; i++)
+        {
+            float a = i * 10f * MathX.Deg2Rad;
+            road.Points.Add(new Vector3(40 - 40 * MathF.Cos(a), 0, 100 + 40 * MathF.Sin(a)));
+        }
+        for (float x = 50; x <= 200; x += 10) road.Points.Add(new Vector3(x, 0, 140));
+        return road;
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool> RoadCases() => new()
+    {
+        // case, vehicle, goal, whether the arrow should lead along the road (else straight at the goal)
+        { "on the straight, goal beyond the bend", new(0, 0, 20), new(150, 0, 140), true },
+        { "at the start of the bend", new(0, 0, 100), new(150, 0, 140), true },
+        { "in the bend", new(11.7f, 0, 128.3f), new(150, 0, 140), true },
+        { "coming back, goal before the bend", new(150, 0, 140), new(0, 0, 10), true },
+        { "goal beside the road far on", new(0, 0, 20), new(180, 0, 155), true },
+        { "off the road, goal along it", new(30, 0, 40), new(150, 0, 140), true },
+        { "goal near", new(0, 0, 20), new(15, 0, 40), false },
+        { "goal near across the bend", new(0, 0, 115), new(22, 0, 133), false },
+        { "goal off every road", new(0, 0, 20), new(-120, 0, 60), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoadCases))]
+    public void Where_the_goal_lies_along_a_road_the_arrow_leads_along_it(string place, Vector3 vehicle, Vector3 goal, bool alongRoad)
+    {
+        World.Reset();
+        var root = new SceneObject("Level");
+        var road = BendyRoad(root);
+        var car = new SceneObject("Car", root);
+        car.Transform.Position = vehicle;
+        var target = new SceneObject("Goal", root);
+        target.Transform.Position = goal;
+        var arrow = Props.DirectionArrow(root.Transform);
+        var point = arrow.GetComponent<PointAtTarget>()!;
+        point.Follow = car;
+        point.Target = target;
+        World.Step();
+
+        var shown = arrow.Transform.Forward;
+        var dir = Vector2.Normalize(new Vector2(shown.X, shown.Z));
+        var from = new Vector2(vehicle.X, vehicle.Z);
+        float Miss(Vector3 p)
+        {
+            var d = new Vector2(p.X, p.Z) - from;
+            float ahead = Vector2.Dot(d, dir);
+            return ahead <= 0 ? float.MaxValue : MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+        }
+        if (alongRoad)
+        {
+            // The arrow's line passes over the road some 15-25 m on from the vehicle's nearest road point, toward the goal.
+            float s = road.Nearest(vehicle).s, way = MathF.Sign(road.Nearest(goal).s - s), miss = float.MaxValue;
+            for (float k = 15; k <= 25; k += 0.5f) miss = MathF.Min(miss, Miss(road.Sample(s + way * k).point));
+            Assert.True(miss < 2f, $"{place}: the arrow points {dir}, {miss:0.0} m wide of the road ahead");
+        }
+        else
+            Assert.True(Miss(goal) < 0.5f, $"{place}: the arrow points {dir}, not at the goal");
     }
 }

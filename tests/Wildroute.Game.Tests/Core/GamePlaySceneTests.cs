@@ -203,4 +203,18 @@ public class GamePlaySceneTests : IDisposable
         bool moves = wins && FreeDrive < GamePlayScene.LevelCount - 1;
         Assert.Equal(moves ? FreeDrive + 1 : FreeDrive, SettingsStore.GetInt(PrefKeys.CurrentLevel));
     }
+
+    [Theory]
+    [InlineData(8, WinGame.GoesOnText, "NEXT")]
+    [InlineData(9, WinGame.StoryDoneText, "PLAY AGAIN")]
+    public void The_win_panel_after_the_last_mission_says_the_story_is_done(int level, string subtitle, string next)
+    {
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
+        var lm = Open(level);
+        lm.Win();
+        var panel = lm.Winpnl!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(subtitle, panel.FindPath("Dialog/Subtitle")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(next, panel.FindPath("Dialog/Buttons/Next/Label")!.GetComponent<UiText>()!.Text);
+    }
 }

@@ -132,4 +132,28 @@ public class VehicleRescueTests
         Assert.True(car.Transform.Up.Y > 0.97f && car.WheelsOnGround == 4, $"up {car.Transform.Up}, {car.WheelsOnGround} wheels down");
         Assert.True(road.Nearest(car.Transform.Position).offset < 1f);
     }
+
+    [Fact]
+    public void The_jump_back_to_the_road_is_not_counted_as_driven()
+    {
+        var lm = Wildroute.Game.Tests.Missions.MissionFixture.Open(1);
+        var car = lm.currentcar!.GetComponent<VehicleController>()!;
+        var fuel = GameFuelManager.Instance!;
+        var road = SceneObject.FindFirst<Wildroute.Platform.Traffic.RoadPath>()!;
+        var (s, _) = road.Nearest(car.Transform.Position);
+        var (at, _) = road.LanePoint(s + 40f, 1);
+        // Stuck on its roof 12 m beside the road, 40 m up it: driven there, so that distance counts.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, road.Sample(s + 40f).tangent)) * 12f;
+        float ground = Physics.GroundHeight(at.X + side.X, at.Z + side.Z, at.Y + 30f, car.Object) ?? at.Y;
+        car.Transform.Position = new Vector3(at.X + side.X, ground + 1.5f, at.Z + side.Z);
+        car.Transform.Rotation = MathX.FromEuler(0, 0, 180);
+        World.RunFor(1f);
+        float before = fuel.GetDistanceCovered();
+
+        VehicleRescue.Free(car);
+        World.RunFor(1f);
+
+        Assert.True(road.Nearest(car.Transform.Position).offset < 2f);
+        Assert.InRange(fuel.GetDistanceCovered() - before, 0f, 1f);
+    }
 }

@@ -61,15 +61,18 @@ public class SolidSceneryTests
     [InlineData("tree")]
     [InlineData("house")]
     [InlineData("rail")]
+    [InlineData("house from the hillside")]
     public void A_jeep_driven_straight_at_scenery_stops_there_stays_upright_and_drives_away(string what)
     {
         // From the road's middle, square at the thing: it lies `gap` metres ahead, its near face at `face`.
         Vector3 target;
-        float face;
+        float face, across = -14f;
         if (what == "tree") { target = MissionProps.Beside(t, 30f, 9f); face = 0.3f; }
         else if (what == "rail") { target = MissionProps.Beside(t, 175f, 5.6f); face = 0.1f; }
         else { target = House(); face = 2.5f; }
-        var from = t.RoadPoint(target.Z) with { X = target.X - 14f };
+        // Down the valley side onto the back of the house, where the ground stands high against its wall.
+        if (what == "house from the hillside") across = 14f;
+        var from = t.RoadPoint(target.Z) with { X = target.X + across };
         from.Y = t.Height(from.X, from.Z);
         var dir = Vector3.Normalize((target - from) with { Y = 0 });
         var jeep = JeepAt(from, target);

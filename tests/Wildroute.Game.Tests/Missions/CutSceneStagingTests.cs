@@ -1,13 +1,14 @@
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using Wildroute.Game.SceneData.Levels;
+using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
 
 namespace Wildroute.Game.Tests.Missions;
 
 /// <summary>
-/// Every mission's cut-scenes, sampled over their whole length: people stand apart, and the camera stays out of
-/// the people, the vehicles, the props and the ground.
+/// Every mission's cut-scenes, sampled over their whole length: people stand apart, the vehicles a scene drives keep to
+/// the ground, and the camera stays out of the people, the vehicles, the props and the ground.
 /// </summary>
 public class CutSceneStagingTests
 {
@@ -23,6 +24,11 @@ public class CutSceneStagingTests
     private const float CameraGap = 0.5f;
     /// <summary>A vehicle driven by a cut-scene rides this much higher or lower over the ground than where it parks: it flies over a dip or runs through a hump.</summary>
     private const float RideDrift = 0.35f;
+    /// <summary>The traffic keeps driving through the cut-scenes: a camera this near a lane's middle and lower than <see cref="CarTop"/> over the road is in its way.</summary>
+    private const float CarHalfWidth = 1.3f;
+    private const float CarTop = 2.4f;
+    /// <summary>A vehicle whose lowest part is this far over the ground hangs in the air.</summary>
+    private const float WheelGap = 0.2f;
 
     [Theory]
     [InlineData(0)]
@@ -39,6 +45,7 @@ public class CutSceneStagingTests
     {
         MissionFixture.Open(level);
         var root = LevelManager.instance!.Levels[level];
+        var roads = root.GetComponentsInChildren<RoadPath>(includeInactive: true).ToList();
         // Each fault with the span of times it is seen in, so one line finds it.
         var faults = new Dictionary<string, (double from, double to)>();
         foreach (var director in root.GetComponentsInChildren<TimelineDirector>(includeInactive: true))
@@ -49,11 +56,14 @@ public class CutSceneStagingTests
             var camera = scene.GetComponentsInChildren<Camera>(includeInactive: true).Single();
             var stillness = new Stillness(scene);
             var drives = Drives(director).ToList();
+            // One frame for the vehicles to hang their wheels.
+            World.Step();
+            var shown = Shown(root, scene, director).ToList();
             for (double time = 0; time <= director.Duration; time += 0.1)
             {
                 director.Time = time;
                 director.Evaluate();
-                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)).Concat(Rides(drives)))
+                foreach (var fault in Faults(root, scene, camera).Concat(stillness.Faults(camera)).Concat(Rides(drives)).Concat(InTraffic(roads, camera)).Concat(Floats(shown)))
                 {
                     var key = $"{scene.Name}: {fault}";
                     faults[key] = faults.TryGetValue(key, out var span) ? (span.from, time) : (time, time);
@@ -113,6 +123,52 @@ public class CutSceneStagingTests
         // The valley's unseen walls hold vehicles in; the eye sees through them.
         float? ground = Physics.GroundHeight(eye.X, eye.Z, ignore: level.Transform.Find(ValleyWalls.RootName)?.Object);
         if (ground is { } g && eye.Y < g + CameraClearance) yield return "the camera is under the ground";
+    }
+
+    /// <summary>The vehicles a scene shows or drives (rafts float on their water).</summary>
+    private static IEnumerable<VehicleController> Shown(SceneObject level, SceneObject scene, TimelineDirector director)
+    {
+        var driven = director.Tracks.OfType<TransformTrack>().Select(t => t.Target.Object).ToHashSet();
+        return level.GetComponentsInChildren<VehicleController>(includeInactive: true)
+            .Where(v => v.GetComponent<RaftFloat>() is null && (Under(v.Object, scene) || driven.Contains(v.Object)));
+    }
+
+    /// <summary>A vehicle whose lowest part, wheels hung as they are drawn, is well over the ground under it.</summary>
+    private static IEnumerable<string> Floats(List<VehicleController> vehicles)
+    {
+        foreach (var v in vehicles)
+        {
+            float lowest = float.MaxValue;
+            foreach (var r in v.Object.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Mesh is null) continue;
+                var b = r.Mesh.LocalBounds;
+                for (int c = 0; c < 8; c++)
+                    lowest = MathF.Min(lowest, r.Transform.TransformPoint(new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z)).Y);
+            }
+            var at = v.Transform.Position;
+            if (lowest == float.MaxValue || Physics.GroundHeight(at.X, at.Z, at.Y + 0.5f, v.Object) is not { } g) continue;
+            if (lowest - g > WheelGap) yield return $"{v.Object.Name} hangs over the ground";
+        }
+    }
+
+    private static IEnumerable<string> InTraffic(List<RoadPath> roads, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var at = new Vector2(eye.X, eye.Z);
+        foreach (var road in roads)
+            for (int i = 0; i + 1 < road.Points.Count; i++)
+            {
+                var (a, b) = (road.Points[i], road.Points[i + 1]);
+                var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+                float u = Math.Clamp(Vector2.Dot(at - new Vector2(a.X, a.Z), ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0, 1);
+                float across = Vector2.Distance(at, new Vector2(a.X, a.Z) + ab * u);
+                if (across < road.LaneOffset + CarHalfWidth && eye.Y - float.Lerp(a.Y, b.Y, u) < CarTop)
+                {
+                    yield return "the camera stands in the traffic's lane";
+                    yield break;
+                }
+            }
     }
 
     /// <summary>The vehicles a cut-scene drives (rafts float on their water), each with its height over the ground where it parks.</summary>

@@ -114,6 +114,23 @@ public class Level1Tests
     }
 
     [Fact]
+    public void Traffic_that_ran_during_the_drive_is_gone_for_the_break_down_and_its_photo()
+    {
+        m.skipStartscene();
+        World.RunFor(4f);
+        Assert.True(TrafficOn);
+        m.Carbreak = true;
+        World.Step();
+        // Road traffic would queue behind the rented car at the roadside and stand in the group photo.
+        Assert.False(TrafficOn);
+        m.skip2Press();
+        m.RentClick();
+        World.RunFor(Level1.PhotoAfterRent + 0.1f);
+        Assert.True(m.TakePicbtn.ActiveSelf);
+        Assert.False(TrafficOn);
+    }
+
+    [Fact]
     public void The_break_down_pauses_for_the_rent_choice_then_the_photo_then_wins()
     {
         SettingsStore.SetInt(PrefKeys.GallaryImage, 0);

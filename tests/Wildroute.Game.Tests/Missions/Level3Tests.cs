@@ -109,6 +109,31 @@ public class Level3Tests
         Assert.False(steer.isRotatingLeft);
     }
 
+    [Theory]
+    [InlineData(Key.Left, -1)]
+    [InlineData(Key.D, 1)]
+    public void The_driving_keys_steer_the_raft_while_its_buttons_are_up(Key key, int side)
+    {
+        Released();
+        var steer = m.boat.GetComponent<BoatRotation>()!;
+        bool Turning() => side < 0 ? steer.isRotatingLeft : steer.isRotatingRight;
+        float heading = m.boat.Transform.EulerAngles.Y;
+        Input.SetKey(key, true);
+        World.RunFor(0.5f);
+        Assert.True(Turning(), $"holding {key} does not steer the raft");
+        Assert.Equal(side, MathF.Sign(MathX.DeltaAngle(heading, m.boat.Transform.EulerAngles.Y)));
+        Input.SetKey(key, false);
+        World.Step();
+        Assert.False(Turning(), $"the raft keeps turning after {key} is let go");
+
+        // Once the ride is over, a held key no longer reaches the raft.
+        Input.SetKey(key, true);
+        World.Step();
+        m.BoatControls.SetActive(false);
+        Assert.False(Turning());
+        Input.SetKey(key, false);
+    }
+
     [Fact]
     public void The_rapids_zone_waits_for_the_raft_then_starts_the_fall_off_2000_ms_of_real_time_later()
     {

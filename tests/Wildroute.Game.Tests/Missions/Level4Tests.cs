@@ -85,7 +85,8 @@ public class Level4Tests
     [Theory]
     [InlineData("the road's middle by the orchard", -Mission4World.AppleZoneOffset)]
     [InlineData("in the orchard's gate", 8.5f - Mission4World.AppleZoneOffset)]
-    public void The_apple_zone_takes_the_jeep_on_the_road_or_in_the_orchard_gate(string where, float fromMarker)
+    [InlineData("among the first apple trees", 16f - Mission4World.AppleZoneOffset)]
+    public void The_apple_zone_takes_the_jeep_on_the_road_at_the_gate_or_among_the_first_trees(string where, float fromMarker)
     {
         m.skip1scene();
         var zone = Zone(z => z.appleforest);

@@ -110,6 +110,32 @@ public class Level5Tests
         Assert.False(MusicOn);
     }
 
+    private static bool PartOf(SceneObject o, SceneObject root)
+    {
+        for (var x = o; x != null; x = x.Parent) if (x == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_barrier_shuts_the_valley_from_wall_to_wall()
+    {
+        var ground = LevelManager.instance!.Levels[4].GetComponentsInChildren<TerrainCollider>().Single();
+        var barrier = m.BarrierOfSnow.Transform;
+        var across = MathX.Rotate(barrier.Rotation, Vector3.UnitX);
+        int open = 0;
+        for (float x = -90f; x <= 90f; x += 1.5f)
+        {
+            var p = barrier.Position + across * x;
+            float y = ground.HeightAt(p.X, p.Z);
+            // A wall this much higher than the road is too steep to drive round the barrier on.
+            if (y - barrier.Position.Y > 8f) continue;
+            // Seen from above, snow that stands on the ground there, not the bare ground.
+            var top = new Vector3(p.X, y + 30f, p.Z);
+            if (!(Physics.Raycast(top, -Vector3.UnitY, 40f, out var hit) && PartOf(hit.Collider.Object, m.BarrierOfSnow) && hit.Point.Y > y + 2f)) open++;
+        }
+        Assert.Equal(0, open);
+    }
+
     [Fact]
     public void A_jeep_pulled_up_behind_the_parked_snow_vehicle_starts_its_scene()
     {

@@ -3,6 +3,7 @@ using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
 using Wildroute.Game.SceneData;
 using Wildroute.Platform.Traffic;
+using Wildroute.Platform.Vehicles;
 using Xunit.Abstractions;
 
 namespace Wildroute.Game.Tests.Missions;
@@ -73,6 +74,91 @@ public class MissionTrafficTests(ITestOutputHelper output)
         output.WriteLine($"level {level + 1}: built in {built} ms, ran in {clock.ElapsedMilliseconds - built} ms, {carSeconds / 600f:F1} cars on average, longest standstill {worst:F1} s");
         Assert.True(carSeconds > 600f, $"hardly any traffic ran: {carSeconds} car-seconds");
         Assert.True(worst <= 10f, $"a car stood still {worst:F1} s: {worstAt}");
+    }
+
+    /// <summary>The player's jeep parked on mission 2's road at its sharpest bend, along the lane or across the road; a car comes round the bend at it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_car_coming_round_the_bend_keeps_clear_of_the_jeep_parked_on_it(float across)
+    {
+        var lm = MissionFixture.Open(1);
+        var road = lm.Levels[1].GetComponentsInChildren<RoadPath>().First();
+        var spawner = lm.TrafficSpawner!.GetComponent<TrafficSpawner>()!;
+        spawner.MaxCars = 0;
+        lm.TrafficSpawner!.SetActive(true);
+        foreach (var c in spawner.Cars.ToList()) SceneObject.Destroy(c.Object);
+        // The sharpest bend: where the road turns most over 30 m.
+        float bend = 80f, most = -1f;
+        for (float s = 80f; s < road.Length - 40f; s += 5f)
+        {
+            float turn = 1 - Vector3.Dot(road.Sample(s - 15f).tangent, road.Sample(s + 15f).tangent);
+            if (turn > most) { most = turn; bend = s; }
+        }
+        var (lane, heading) = road.LanePoint(bend, 1);
+        var jeep = lm.currentcar!;
+        var body = jeep.GetComponent<Rigidbody>()!;
+        jeep.Transform.SetPositionAndRotation(lane + Vector3.UnitY * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z) + across * MathF.PI / 180));
+        body.Stop();
+        World.RunFor(2f);
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, bend - 70f, 1, spawner);
+        float least = float.MaxValue, jolt = 0;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            var before = jeep.Transform.Position;
+            World.Step();
+            // The parked jeep creeps a little down the slope by itself; a shove is a jump.
+            jolt = MathF.Max(jolt, Vector3.Distance(before, jeep.Transform.Position));
+            // The car's outline, against the jeep's body.
+            var t = car.Transform;
+            foreach (var (x, z) in new[] { (-1, -1), (-1, 0), (-1, 1), (0, 1), (1, 1), (1, 0), (1, -1), (0, -1) })
+            {
+                var p = t.Position + t.Right * (x * 0.875f) + t.Forward * (z * 1.9f);
+                least = MathF.Min(least, spawner.DistanceToPlayer(jeep.Transform.Position, spawner.PlayerForward, p, 0));
+            }
+        }
+        output.WriteLine($"bend at {bend:F0} m, jeep turned {across}°: least gap {least:F2} m, most the jeep moved in a step {jolt:F3} m, car {car.DistanceAlong - bend:F0} m past the bend at {car.Speed:F0} km/h");
+        Assert.True(least > 0.3f, $"the car came within {least:F2} m of the jeep");
+        Assert.True(jolt < 0.01f, $"the jeep was shoved {jolt:F3} m in a step");
+        Assert.True(car.DistanceAlong > bend + 10f, $"the car never got round the jeep: {car.DistanceAlong - bend:F0} m from it");
+    }
+
+    [Fact]
+    public void The_jeep_driven_into_a_standing_traffic_car_hits_it_and_does_not_ride_over_or_through_it()
+    {
+        var lm = MissionFixture.Open(1);
+        var road = lm.Levels[1].GetComponentsInChildren<RoadPath>().First();
+        var spawner = lm.TrafficSpawner!.GetComponent<TrafficSpawner>()!;
+        spawner.MaxCars = 0;
+        lm.TrafficSpawner!.SetActive(true);
+        foreach (var c in spawner.Cars.ToList()) SceneObject.Destroy(c.Object);
+        // A straight bit of road: the jeep in the lane, a car standing 20 m on.
+        float at = 80f;
+        for (float s = 80f; s < road.Length - 60f; s += 5f)
+            if (Vector3.Dot(road.Sample(s).tangent, road.Sample(s + 30f).tangent) > 0.995f) { at = s; break; }
+        var (lane, heading) = road.LanePoint(at, 1);
+        var jeep = lm.currentcar!;
+        jeep.Transform.SetPositionAndRotation(lane + Vector3.UnitY * 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+        jeep.GetComponent<Rigidbody>()!.Stop();
+        World.RunFor(1f);
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, at + 20f, 1, spawner);
+        car.Enabled = false; // it stands where it is
+        var controller = jeep.GetComponent<VehicleController>()!;
+        float startY = jeep.Transform.Position.Y, highest = 0, furthest = float.MinValue;
+        controller.Throttle = 1;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            World.Step();
+            highest = MathF.Max(highest, jeep.Transform.Position.Y - startY);
+            furthest = MathF.Max(furthest, Vector3.Dot(jeep.Transform.Position - car.Transform.Position, heading));
+        }
+        controller.Throttle = 0;
+        output.WriteLine($"the jeep's middle got {furthest:F2} m from the car's middle, rose {highest:F2} m");
+        // Their middles never come closer than half the two lengths, less a little for the slope and the push out.
+        Assert.True(furthest < -(2.0f + 1.9f) + 0.4f, $"the jeep went into the car: {furthest:F2} m");
+        Assert.True(highest < 0.6f, $"the jeep rode up {highest:F2} m");
     }
 
     [Fact]

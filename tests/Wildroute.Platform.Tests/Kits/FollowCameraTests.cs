@@ -11,6 +11,17 @@ public class FollowCameraTests
         return o.AddComponent<FollowCamera>();
     }
 
+    /// <summary>A car on flat ground with the camera settled behind it.</summary>
+    private static (VehicleController car, FollowCamera cam) Settled()
+    {
+        World.Reset();
+        var car = VehicleTests.FlatGroundCar();
+        var cam = Camera();
+        cam.SetTarget(car.Object);
+        World.RunFor(2f);
+        return (car, cam);
+    }
+
     [Fact]
     public void Set_target_follows_the_vehicle_at_its_distance_and_height()
     {
@@ -77,11 +88,7 @@ public class FollowCameraTests
     [MemberData(nameof(Blockers))]
     public void The_vehicle_stays_in_view_when_something_comes_between(string blocker)
     {
-        World.Reset();
-        var car = VehicleTests.FlatGroundCar();
-        var cam = Camera();
-        cam.SetTarget(car.Object);
-        World.RunFor(2f);
+        var (car, cam) = Settled();
         var at = car.Transform.Position;
         Assert.InRange(Vector3.Distance(cam.Transform.Position, at), 7f, 10f);
         var thing = new SceneObject(blocker);
@@ -127,6 +134,91 @@ public class FollowCameraTests
         SceneObject.Destroy(thing);
         World.RunFor(3f);
         Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position), 7f, 10f);
+    }
+
+    public static TheoryData<string> WaysRound() => new() { "low wall", "crown behind", "unseen wall", "forest on one side" };
+
+    /// <summary>
+    /// What stands behind the vehicle but leaves a way over or round it does not bring the camera in: it rises or
+    /// swings to the open side at its distance, sees the vehicle on every frame and moves smoothly while it does.
+    /// An unseen wall (the valley's side) is seen through.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysRound))]
+    public void The_camera_rises_or_swings_round_rather_than_coming_in(string blocker)
+    {
+        var (car, cam) = Settled();
+        var at = car.Transform.Position;
+        var thing = new SceneObject(blocker);
+        switch (blocker)
+        {
+            case "low wall":
+                thing.Transform.Position = at + new Vector3(0, 1f, -5);
+                thing.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 3f, 0.5f));
+                break;
+            case "crown behind":
+                thing.AddComponent<SightBlocker>().Columns.Add(new SightColumn(at + new Vector3(0.3f, 1.5f, -5f), 1.3f, 5f));
+                break;
+            case "unseen wall":
+                thing.Transform.Position = at + new Vector3(0, 2, -4f);
+                thing.AddComponent<UnseenSolid>();
+                new SceneObject("Face", thing).AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 10, 1f));
+                break;
+            default:
+                // Pines in a row 4 m to the right of the car's way, for 40 m behind it.
+                var row = thing.AddComponent<SightBlocker>();
+                for (float z = -40; z <= 0; z += 3f) row.Columns.Add(new SightColumn(at + new Vector3(4f, 0.5f, z), 1.4f, 6f));
+                break;
+        }
+        var last = cam.Transform.Position;
+        for (int i = 0; i < 90; i++)
+        {
+            World.Step();
+            var p = cam.Transform.Position;
+            var focus = car.Transform.Position + new Vector3(0, cam.LookHeight, 0);
+            Assert.True(Sight.FirstBlock(focus, p, car.Object) is null, $"frame {i}: the {blocker} hides the car from {p}");
+            Assert.True(Vector3.Distance(p, focus) >= 7f, $"frame {i}: came in to {Vector3.Distance(p, focus):0.0} m");
+            if (i > 0) Assert.True(Vector3.Distance(p, last) < 0.35f, $"frame {i}: jumped {Vector3.Distance(p, last):0.00} m");
+            last = p;
+        }
+        if (blocker == "unseen wall")
+        {
+            var behind = car.Transform.Position - cam.Transform.Position;
+            Assert.InRange(cam.Transform.Position.Y - car.Transform.Position.Y, 2f, 3f);
+            Assert.True(behind.Z > 7f, $"not behind the car: {behind}");
+        }
+    }
+
+    /// <summary>
+    /// A tree crown that comes between for a moment (the car sweeps past it) never brings the camera nearer than its
+    /// least distance, and once it is past the camera goes back to its place without a jump.
+    /// </summary>
+    [Fact]
+    public void A_crown_crossing_the_view_for_a_moment_does_not_pull_the_camera_onto_the_car()
+    {
+        var (car, cam) = Settled();
+        var at = car.Transform.Position;
+        // Crowns close beside the way, one on each side, that the line from behind crosses as the car goes by.
+        var trees = new SceneObject("Trees").AddComponent<SightBlocker>();
+        trees.Columns.Add(new SightColumn(at + new Vector3(2.2f, 0.5f, 12f), 1.2f, 6f));
+        trees.Columns.Add(new SightColumn(at + new Vector3(-2.4f, 0.5f, 20f), 1.3f, 6f));
+        car.Throttle = 0.7f;
+        var last = cam.Transform.Position;
+        float nearest = float.MaxValue, worstStep = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            World.Step();
+            var p = cam.Transform.Position;
+            var focus = car.Transform.Position + new Vector3(0, cam.LookHeight, 0);
+            nearest = MathF.Min(nearest, Vector3.Distance(p, focus));
+            Assert.True(Sight.FirstBlock(focus, p, car.Object) is null, $"frame {i}: hidden from {p}");
+            worstStep = MathF.Max(worstStep, Vector3.Distance(p, last) - car.Body!.Velocity.Length() * Clock.Delta);
+            last = p;
+        }
+        Assert.True(car.Transform.Position.Z > at.Z + 30f, "the car did not pass the trees");
+        Assert.True(nearest >= cam.MinDistance - 0.1f, $"came in to {nearest:0.0} m");
+        Assert.True(worstStep < 2.5f, $"a jump of {worstStep:0.0} m past the car's own move");
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position), 7f, 11f);
     }
 
     [Fact]

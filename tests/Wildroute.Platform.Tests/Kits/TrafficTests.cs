@@ -188,6 +188,30 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_car_goes_round_a_player_who_drives_up_to_it_and_keeps_pushing()
+    {
+        World.Reset();
+        var (spawner, proxy, road) = StraightRoad();
+        spawner.MaxCars = 0;
+        spawner.Object.SetActive(true);
+        // Oncoming, in its lane, and the player in the road's middle coming at it.
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, 1030f, -1, spawner);
+        proxy.Position = new Vector3(0, 0, 0);
+        World.RunFor(6f);
+        Assert.True(car.WaitsForPlayer && car.Speed < 1f, $"it should have stopped for the player, at {car.Speed:F0} km/h");
+        // The player drives on into its bumper and shoves against it, never quite still.
+        proxy.Position = car.Transform.Position + new Vector3(0, 0, -3.5f) with { X = 0 };
+        var pressed = proxy.Position;
+        for (int i = 0; i < 60 * 12 && car.Transform.Position.Z > pressed.Z - 5f; i++)
+        {
+            proxy.Position = pressed + new Vector3(0, 0, (i % 2) * 0.3f);
+            World.Step();
+        }
+        Assert.True(car.Transform.Position.Z < pressed.Z - 5f, $"still waiting in front of the player at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void A_car_goes_round_a_player_standing_in_its_lane_without_touching_and_back_into_its_lane()
     {
         World.Reset();
@@ -214,5 +238,125 @@ public class TrafficTests
         Assert.InRange(nearest, 2.2f, 6f);
         Assert.False(car.Passing);
         Assert.Equal(1.9f, car.Transform.Position.X, 1);
+    }
+}
+
+/// <summary>A traffic car against the player's vehicle driven the ways people drive: it must never touch it.</summary>
+public class TrafficAroundThePlayerTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    private const float JeepHalfWidth = 0.95f, JeepHalfLength = 2.0f, CarHalfWidth = 0.875f, CarHalfLength = 1.9f;
+
+    /// <summary>Where the player's vehicle is at a time: its position and its heading in degrees (0 = +z, 90 = +x).</summary>
+    public delegate (Vector3 at, float yaw) Motion(float t);
+
+    private static Vector3 Dir(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+
+    /// <summary>Drives from <paramref name="from"/> along <paramref name="yaw"/> at <paramref name="kmh"/> between the two times, standing before and after.</summary>
+    private static Motion Drive(Vector3 from, float yaw, float kmh, float start, float stop, bool reverse = false) => t =>
+    {
+        float moving = Math.Clamp(t, start, stop) - start;
+        return (from + Dir(yaw) * (reverse ? -1 : 1) * kmh / 3.6f * moving, yaw);
+    };
+
+    /// <summary>The cases, on a straight road along +z; the car comes up the right-hand lane (x = +1.9) from z = -100.</summary>
+    public static readonly Dictionary<string, Motion> Cases = new()
+    {
+        ["stopped in the lane"] = Drive(new(1.9f, 0, 0), 0, 0, 0, 0),
+        ["crawling ahead of the car"] = Drive(new(1.9f, 0, -55), 0, 8, 0, 60),
+        ["stopped across both lanes"] = Drive(new(0, 0, 0), 90, 0, 0, 0),
+        ["reversing toward the car"] = Drive(new(1.9f, 0, -45), 0, 6, 1, 7, reverse: true),
+        ["pulling out from the verge in front of the car"] = t =>
+        {
+            // Out of the verge at 12 km/h, nose first, and stops once it is in the lane.
+            var from = new Vector3(6.5f, 0, -45);
+            float along = MathF.Min(Math.Clamp(t - 2f, 0, 60) * 12 / 3.6f, (6.5f - 1.9f) / MathF.Sin(MathF.PI / 4));
+            return (from + Dir(-45) * along, -45);
+        },
+        ["nose out of the verge into the lane"] = Drive(new(4.7f, 0, 0), -60, 0, 0, 0),
+        ["straddling the centre line"] = Drive(new(0.2f, 0, 0), 10, 0, 0, 0),
+        ["oncoming in the car's lane"] = Drive(new(1.9f, 0, 10), 180, 20, 0, 5),
+        ["swerving across in front of the car"] = t =>
+        {
+            // Crawls up the far lane, cuts across into the car's lane and stops there at a slant.
+            var p = new Vector3(-1.9f, 0, -20) + Dir(0) * 3f * MathF.Min(t, 6f);
+            float across = Math.Clamp((t - 6f) * 1.5f, 0, 3.8f);
+            return (p + new Vector3(across, 0, across * 0.8f), t > 6f && across < 3.8f ? 40 : 15);
+        },
+    };
+
+    public static TheoryData<string> Names() => new(Cases.Keys);
+
+    /// <summary>The least distance between two flat rectangles (0 when they touch).</summary>
+    internal static float Gap(Vector3 ca, Vector3 fa, float wa, float la, Vector3 cb, Vector3 fb, float wb, float lb)
+    {
+        static Vector3[] Corners(Vector3 c, Vector3 f, float w, float l)
+        {
+            f = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+            var r = new Vector3(f.Z, 0, -f.X);
+            c.Y = 0;
+            return [c + f * l + r * w, c + f * l - r * w, c - f * l - r * w, c - f * l + r * w];
+        }
+        var a = Corners(ca, fa, wa, la);
+        var b = Corners(cb, fb, wb, lb);
+        bool Separated(Vector3[] p, Vector3[] q)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var e = p[(i + 1) % 4] - p[i];
+                var n = new Vector3(-e.Z, 0, e.X);
+                float pMin = p.Min(v => Vector3.Dot(v, n)), pMax = p.Max(v => Vector3.Dot(v, n));
+                float qMin = q.Min(v => Vector3.Dot(v, n)), qMax = q.Max(v => Vector3.Dot(v, n));
+                if (qMin > pMax || qMax < pMin) return true;
+            }
+            return false;
+        }
+        if (!Separated(a, b) && !Separated(b, a)) return 0;
+        static float PointSeg(Vector3 p, Vector3 s0, Vector3 s1)
+        {
+            var d = s1 - s0;
+            float t = Math.Clamp(Vector3.Dot(p - s0, d) / d.LengthSquared(), 0, 1);
+            return Vector3.Distance(p, s0 + d * t);
+        }
+        float best = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+            {
+                best = MathF.Min(best, PointSeg(a[i], b[j], b[(j + 1) % 4]));
+                best = MathF.Min(best, PointSeg(b[i], a[j], a[(j + 1) % 4]));
+            }
+        return best;
+    }
+
+    /// <summary>Runs one car against the player's motion; the least gap between the bodies and how far the car got.</summary>
+    internal static (float least, float madeZ) Run(TrafficCar car, Transform proxy, Motion motion, float seconds, Func<Vector3, Vector3>? toWorld = null, Func<float, float>? yawToWorld = null)
+    {
+        float least = float.MaxValue;
+        for (float t = 0; t < seconds; t += Clock.FixedStep)
+        {
+            var (at, yaw) = motion(t);
+            proxy.SetPositionAndRotation(toWorld?.Invoke(at) ?? at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yawToWorld?.Invoke(yaw) ?? yaw) * MathF.PI / 180));
+            World.Step();
+            least = MathF.Min(least, Gap(car.Transform.Position, car.Transform.Forward, CarHalfWidth, CarHalfLength, proxy.Position, proxy.Forward, JeepHalfWidth, JeepHalfLength));
+        }
+        return (least, car.Transform.Position.Z);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_car_keeps_clear_of_the_player_however_the_player_drives(string name)
+    {
+        World.Reset();
+        var road = new SceneObject("Road").AddComponent<RoadPath>(r => { r.Points = [new Vector3(0, 0, -1000), new Vector3(0, 0, 1000)]; r.SpeedLimit = 50f; });
+        var proxy = new SceneObject("Proxy").Transform;
+        var spawner = new SceneObject("TrafficSpawner").AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy; s.MaxCars = 0; });
+        var car = TrafficSpawner.DefaultCar(spawner.Transform).GetComponent<TrafficCar>()!;
+        car.Place(road, 900f, 1, spawner);
+        var (least, made) = Run(car, proxy, Cases[name], 30f);
+        output.WriteLine($"{name}: least gap {least:F2} m, car at z = {made:F0}, {car.Speed:F0} km/h");
+        Assert.True(least >= 0.5f, $"{name}: the car came within {least:F2} m of the player's vehicle");
+        // Where there is room beside the player's vehicle once it stands, the car gets by; else it waits behind.
+        bool blocked = name is "crawling ahead of the car" or "stopped across both lanes";
+        float playerZ = Cases[name](30f).at.Z;
+        Assert.True(blocked ? made < playerZ : made > playerZ + 30f, $"{name}: the car ended at z = {made:F0}, the player at {playerZ:F0}");
     }
 }

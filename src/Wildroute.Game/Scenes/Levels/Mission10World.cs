@@ -11,6 +11,8 @@ namespace Wildroute.Game.SceneData.Levels;
 public sealed class Mission10World : ILevelWorld
 {
     public const float Length = 460f;
+    /// <summary>Where the guard rails run along both edges of the road.</summary>
+    public const float RailsFrom = 50f, RailsTo = Length - 45f;
 
     public void Build(LevelContext level)
     {
@@ -30,7 +32,7 @@ public sealed class Mission10World : ILevelWorld
         var arrow = Arrow(root, "Arrow1", jeep, destination);
         var coins = Coins(root, "Coins", t, 40f, Length - 60f, 12f);
 
-        GuardRails(root, t, 50f, Length - 45f);
+        GuardRails(root, t, RailsFrom, RailsTo);
         FinishArch(root, t, finish.Z + 3f);
         Peaks(root, t);
         Roadside.Along(root, t, jeep, townFrom: 70f, townTo: 150f, tunnelFrom: 250f, tunnelTo: 300f);
@@ -49,7 +51,10 @@ public sealed class Mission10World : ILevelWorld
         foreach (var zone in root.GetComponentsInChildren<TriggerShop>(includeInactive: true)) zone.lvl10 = script;
     }
 
-    /// <summary>White posts and a rail along both edges of the road where it climbs; solid, with gaps now and then.</summary>
+    /// <summary>
+    /// White posts and a rail along both edges of the road where it climbs; solid and unbroken, so that a driver
+    /// scraping along them never slips out through an opening into the trees with no way back.
+    /// </summary>
     private static void GuardRails(SceneObject root, TrackTerrain t, float fromZ, float toZ)
     {
         var b = new MeshBuilder();
@@ -63,8 +68,6 @@ public sealed class Mission10World : ILevelWorld
             Vector3 At(float z) => Beside(t, z, off);
             for (float z = fromZ; z < toZ; z += 4f)
             {
-                // Gaps now and then, as on a real mountain road.
-                if ((int)(z / 4f) % 23 == 0) continue;
                 var p = At(z);
                 Shapes.AddBox(b, Matrix4x4.CreateTranslation(p + new Vector3(0, 0.45f, 0)), new Vector3(0.16f, 0.9f, 0.16f), post);
                 if ((int)(z / 4f) % 6 == 0) Shapes.AddBox(b, Matrix4x4.CreateTranslation(p + new Vector3(0, 0.78f, 0)), new Vector3(0.18f, 0.12f, 0.18f), stripe);

@@ -16,6 +16,11 @@ public sealed class Mission1World : ILevelWorld
     public const double ShopLength = 14.0;
     public const double BreakLength = 70.0;
     private const int Seed = 12;
+    /// <summary>
+    /// The deep pond lies this far across from the road, where the road bends toward it as well as away, so a
+    /// jeep that runs a few metres wide stays on dry ground (mission 2 uses it too).
+    /// </summary>
+    public const float PondFromRoad = 26f;
 
     private static readonly Color[] Shirts = [Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60)];
 
@@ -24,7 +29,7 @@ public sealed class Mission1World : ILevelWorld
         var root = level.Level;
         // Clear sets for the cut-scenes: the start, the shop and the break-down point.
         var probe = new TrackTerrain(Length, 80f, Seed);
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings:
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, pondFromRoad: PondFromRoad, clearings:
         [
             (probe.RoadPoint(14f), 18f),
             (probe.RoadPoint(ShopZ) - new Vector3(10f, 0, 0), 20f),
@@ -211,7 +216,7 @@ public sealed class Mission1World : ILevelWorld
         broken.Tag = "Untagged";
         broken.GetComponent<Rigidbody>()!.IsKinematic = true;
         broken.GetComponent<VehicleController>()!.InputEnabled = false;
-        tl.Vehicle(broken, p => p.Place(0, t.RoadPoint(BreakZ - 14f) + new Vector3(0, 0.6f, 0)).MoveTo(4, stallAt).Hold(BreakLength));
+        tl.Vehicle(broken, p => p.Place(0, MissionProps.OnWheels(t, t.RoadPoint(BreakZ - 14f))).MoveTo(4, MissionProps.OnWheels(t, stallAt)).Hold(BreakLength));
 
         var smoke = new SceneObject("Smoke", broken);
         for (int i = 0; i < 5; i++)

@@ -20,7 +20,7 @@ public sealed class Mission2World : ILevelWorld
         // The falls stand on the road's left (x below the road), so the cliff's face toward the road takes the sun.
         var probe = new TrackTerrain(Length, 80f, Seed);
         var fallsAt = new Vector3(probe.RoadX(WaterfallZ) - 18f, 0, WaterfallZ);
-        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, clearings: (fallsAt, 34f));
+        var site = LevelSite.Build(root.Transform, LevelTheme.Meadow, Seed, Length, pondFromRoad: Mission1World.PondFromRoad, clearings: (fallsAt, 34f));
         var t = site.Terrain;
         DeadlyZones.InPond(root, site);
         ValleyWalls.Build(root, t);
@@ -92,7 +92,7 @@ public sealed class Mission2World : ILevelWorld
         jeep.Tag = "Untagged";
         jeep.GetComponent<Rigidbody>()!.IsKinematic = true;
         jeep.GetComponent<VehicleController>()!.InputEnabled = false;
-        tl.Vehicle(jeep, p => p.Place(0, t.RoadPoint(WaterfallZ - 30f) + new Vector3(0, 0.6f, 0)).MoveTo(5.5, parkedAt).Hold(CutSceneLength));
+        tl.Vehicle(jeep, p => p.Place(0, MissionProps.OnWheels(t, t.RoadPoint(WaterfallZ - 30f))).MoveTo(5.5, MissionProps.OnWheels(t, parkedAt)).Hold(CutSceneLength));
 
         var pool = falls.PoolCentre;
         var shirts = new[] { Color.Rgb(220, 80, 60), Color.Rgb(60, 120, 200), Color.Rgb(240, 190, 60) };
@@ -158,8 +158,11 @@ public static class Waterfall
         {
             float dz = -14 + i * 3.5f;
             float h = height + (float)rng.NextDouble() * 5 - (MathF.Abs(dz) > 9 ? 4 : 0);
-            Shapes.AddBox(rock, Matrix4x4.CreateTranslation(x + side * (4 + (float)rng.NextDouble() * 2), ground + h / 2 - 1, z + dz),
-                new Vector3(8 + (float)rng.NextDouble() * 3, h, 4.2f), Color.Lerp(stone, Color.Rgb(120, 112, 100), (float)rng.NextDouble() * 0.6f));
+            float setBack = (float)rng.NextDouble();
+            float depth = 8 + (float)rng.NextDouble() * 3;
+            // Each block's face toward the road stays behind the falling water, so no block hides the falls.
+            Shapes.AddBox(rock, Matrix4x4.CreateTranslation(x + side * (depth / 2 + 0.2f + setBack), ground + h / 2 - 1, z + dz),
+                new Vector3(depth, h, 4.2f), Color.Lerp(stone, Color.Rgb(120, 112, 100), (float)rng.NextDouble() * 0.6f));
         }
         for (int i = 0; i < 12; i++)
         {

@@ -135,6 +135,7 @@ public sealed class Mission3World : ILevelWorld
         right.Released.AddListener(steer.OnReleaseRight);
         left.Object.AddComponent<BoatButton>().Side = -1;
         right.Object.AddComponent<BoatButton>().Side = 1;
+        group.AddComponent<RaftKeys>().Steer = steer;
         group.SetActive(false);
         return group;
     }
@@ -185,7 +186,7 @@ public sealed class Mission3World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "RaftingCutscene", IntroLength);
         var parkAt = t.RoadPoint(RiverStart - 26f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(RiverStart - 28f - 22f) + new Vector3(0, 0.6f, 0)).MoveTo(4, parkAt).Hold(IntroLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(RiverStart - 28f - 22f))).MoveTo(4, OnWheels(t, parkAt)).Hold(IntroLength));
         tl.Hide(crew, 0, 11.5);
         for (int i = 0; i < Crew.Length; i++)
         {
@@ -249,7 +250,7 @@ public sealed class Mission3World : ILevelWorld
             .Pose(5.2, river.PointAt(FellZ + 23f) + new Vector3(-2.4f, -1.2f, 0), MathX.FromEuler(40, 0, 0))
             .Pose(9.5, river.PointAt(RiverEnd - 2f) + new Vector3(-3.5f, -1.6f, 0), MathX.FromEuler(30, 0, 0)));
         var jeep = ParkedJeep(scene);
-        jeep.Transform.SetPositionAndRotation(jeepAt, MathX.FromEuler(0, t.RoadHeading(jeepAt.Z), 0));
+        jeep.Transform.SetPositionAndRotation(OnWheels(t, jeepAt), MathX.FromEuler(0, t.RoadHeading(jeepAt.Z), 0));
 
         tl.Camera(cam, c => c
             .Look(0, river.PointAt(FellZ) + new Vector3(-6, 4, 0), raft)
@@ -273,7 +274,7 @@ public sealed class Mission3World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "LeoFoundCutscene", FoundLength);
         var parkAt = t.RoadPoint(HutZ - 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(HutZ - 30f) + new Vector3(0, 0.6f, 0)).MoveTo(5, parkAt).Hold(FoundLength - 3).MoveTo(FoundLength, jeepAfter));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(HutZ - 30f))).MoveTo(5, OnWheels(t, parkAt)).Hold(FoundLength - 3).MoveTo(FoundLength, OnWheels(t, jeepAfter)));
 
         var leoAt = Ground(t, fire + new Vector3(0.9f, 0, 0.6f));
         var leo = Person(scene, "Leo", LeoShirt, leoAt, -120);
@@ -298,6 +299,14 @@ public sealed class Mission3World : ILevelWorld
             var outDoor = Ground(t, parkAt + new Vector3(1.6f, 0, -1.2f + i * 1.2f));
             var call = Ground(t, parkAt + new Vector3(3f + i, 0, -6f + i * 4f));
             var search = Ground(t, parkAt + new Vector3(-6f + i * 2f, 0, 12f - i * 8f));
+            // The two searching across the road go round the jeep's nose and tail, not through it; the third keeps wide
+            // of the one at its tail.
+            var toSearch = i switch
+            {
+                1 => new[] { Ground(t, parkAt + new Vector3(2.2f, 0, 3.2f)), Ground(t, parkAt + new Vector3(-2.2f, 0, 3.2f)), search },
+                2 => new[] { Ground(t, parkAt + new Vector3(2.2f, 0, -3.2f)), search },
+                _ => new[] { Ground(t, parkAt + new Vector3(5.2f, 0, -3f)), search },
+            };
             var hug = hugs[i - 1];
             // The one searching behind the jeep comes round its near side, not through it.
             var toHug = i == 2 ? new[] { Ground(t, parkAt + new Vector3(-2.2f, 0, 2.6f)), hug } : new[] { hug };
@@ -306,7 +315,7 @@ public sealed class Mission3World : ILevelWorld
             var p = Person(scene, $"Friend {i}", Crew[i], outDoor);
             tl.Show(p, 5.5 + i * 0.3).Actor(p, k => k
                 .Place(0, outDoor).Hold(5.5 + i * 0.3).Walk(5.5 + i * 0.3, 10, call).Face(11, 60 * i)
-                .Hold(15).Walk(15, 26, search).Face(27, 90).Hold(30)
+                .Hold(15).Walk(15, 26, toSearch).Face(27, 90).Hold(30)
                 .Walk(30 + i * 0.2, 37 + i * 0.2, toHug).Face(38 + i * 0.2, Facing(hug, leoHug)).Hold(43)
                 .Walk(43, 46, pose).Face(47, -90).Hold(home)
                 .Walk(home, FoundLength - 1.5, Ground(t, parkAt + new Vector3(1.6f, 0, -1.5f + slots[i - 1] * 1.2f))));
@@ -318,17 +327,53 @@ public sealed class Mission3World : ILevelWorld
             .Look(5, parkAt + new Vector3(-6, 3, -6), parkAt + new Vector3(3, 1, 2))
             .Cut(10, parkAt + new Vector3(-4, 2.2f, 6), parkAt + new Vector3(6, 1.6f, -2))
             .Look(26, parkAt + new Vector3(-8, 6, 16), parkAt + new Vector3(2, 1, 0))
-            .Cut(28, fire + new Vector3(-7, 1.8f, -5), fire + new Vector3(0.8f, 1.1f, 0.5f))
-            .Look(32, fire + new Vector3(-3.5f, 1.6f, -4.5f), leo)
+            // Off the road's lanes, where the traffic would drive through the camera.
+            .Cut(28, Beside(t, HutZ + 1f, 4.4f) + new Vector3(0, 1.8f, 0), fire + new Vector3(0.8f, 1.1f, 0.5f))
+            .Look(32, Beside(t, HutZ + 1.5f, 5.4f) + new Vector3(0, 1.7f, 0), leo)
             .Cut(37, fire + new Vector3(-7, 3, 5), fire + new Vector3(-1.5f, 1, 0))
-            .Look(44, photoSpot + new Vector3(-9, 2.4f, 2), photoLook)
-            .Look(Level3.LeoPausePoint, photoSpot + new Vector3(-7, 1.9f, 0), photoLook)
+            // The photo is taken from the road: high enough for the traffic to pass under it.
+            .Look(44, Above(t, photoSpot + new Vector3(-9, 2.4f, 2), OverTraffic), photoLook)
+            .Look(Level3.LeoPausePoint, Above(t, photoSpot + new Vector3(-7, 1.9f, 0), OverTraffic), photoLook)
             .Look(52, photoSpot + new Vector3(-10, 5, -8), parkAt)
             .Look(FoundLength, parkAt + new Vector3(-9, 8, -14), jeepAfter)
             .Fov(0, 55).Fov(28, 45).Fov(Level3.LeoPausePoint, 48).Fov(FoundLength, 58));
         var birds = new SceneObject("Hut Sound", scene).AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.6f; });
         tl.Sound(0.2, birds, Sounds.Birds);
         return tl.Done();
+    }
+}
+
+/// <summary>
+/// The driving keys (arrows or A and D) steer the raft while its buttons are up, as they steer the jeep, so a
+/// keyboard player is not left without a way to steer the ride.
+/// </summary>
+public sealed class RaftKeys : Behaviour
+{
+    public BoatRotation? Steer;
+    private bool left, right;
+
+    protected override void OnFrame()
+    {
+        if (Steer is null) return;
+        float axis = DriveInput.KeyboardSteering;
+        Hold(ref left, axis < 0, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, axis > 0, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Steer is null) return;
+        Hold(ref left, false, Steer.OnPressLeft, Steer.OnReleaseLeft);
+        Hold(ref right, false, Steer.OnPressRight, Steer.OnReleaseRight);
+    }
+
+    // Acts only when a key goes down or up, so a button held with the pointer is left alone.
+    private static void Hold(ref bool held, bool now, Action press, Action release)
+    {
+        if (now == held) return;
+        held = now;
+        if (now) press();
+        else release();
     }
 }
 

@@ -15,9 +15,9 @@ public sealed class Mission4World : ILevelWorld
     public const float OrchardSide = 1f;
     public const double HungryLength = 14.0;
     public const double AppleLength = 57.0;
-    /// <summary>The apple forest's zone: how far from the road's middle toward the orchard's gate (8.5 m out), and its reach.</summary>
-    public const float AppleZoneOffset = 4f;
-    public const float AppleZoneRadius = 9f;
+    /// <summary>The apple forest's zone: at the orchard's gate (the fence runs 8.5 m out), reaching back over the road and in among the first trees.</summary>
+    public const float AppleZoneOffset = 10f;
+    public const float AppleZoneRadius = 12f;
 
     public void Build(LevelContext level)
     {
@@ -49,8 +49,8 @@ public sealed class Mission4World : ILevelWorld
         RoadSign(root, t, AppleZ - 40f, -OrchardSide);
 
         Level4? script = null;
-        // Between the road and the orchard's gate, and wide enough for both: a driver bound for the apple forest
-        // turns in at its gate as often as he stops on the road beside it.
+        // At the orchard's gate, and wide enough for the road beside it and the first trees: a driver bound for the
+        // apple forest turns in among its trees as often as he stops on the road.
         var (destination, appleZone) = Destination(root, "Destination", Beside(t, AppleZ, OrchardSide * AppleZoneOffset), z => z.appleforest = true);
         appleZone.GetComponent<SphereCollider>()!.Radius = AppleZoneRadius;
         var arrow = Arrow(root, "Arrow1", jeep, destination);
@@ -112,7 +112,7 @@ public sealed class Mission4World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "HungryCutscene", HungryLength);
         var parked = ParkedJeep(scene);
         var heading = t.RoadHeading(jeepAt.Z);
-        parked.Transform.SetPositionAndRotation(jeepAt, MathX.FromEuler(0, heading, 0));
+        parked.Transform.SetPositionAndRotation(OnWheels(t, jeepAt), MathX.FromEuler(0, heading, 0));
 
         var basketAt = Ground(t, jeepAt + new Vector3(-3.2f, 0, 0.5f));
         var basket = new SceneObject("Empty Basket", scene);
@@ -156,7 +156,7 @@ public sealed class Mission4World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "EatingAppleCutscene", AppleLength);
         var parkedAt = t.RoadPoint(AppleZ + 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(AppleZ - 26f) + new Vector3(0, 0.6f, 0)).MoveTo(5, parkedAt).Hold(AppleLength - 5).MoveTo(AppleLength, afterJeep));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(AppleZ - 26f))).MoveTo(5, OnWheels(t, parkedAt)).Hold(AppleLength - 5).MoveTo(AppleLength, OnWheels(t, afterJeep)));
 
         // The three trees nearest the road, one for each friend, in the order they stand along the road, so that
         // nobody's way to a tree crosses another's.
@@ -169,7 +169,7 @@ public sealed class Mission4World : ILevelWorld
             var gate = Beside(t, AppleZ + (i - 1) * 1.2f, OrchardSide * 8.5f);
             var underTree = Ground(t, tree + Vector3.Normalize(new Vector3(t.RoadX(tree.Z) - tree.X, 0, (i - 1) * 0.5f)) * 2.6f);
             var pose = photoSpot + new Vector3(0, 0, (i - 1) * 1.1f);
-            float faceTree = MathF.Atan2(tree.X - underTree.X, tree.Z - underTree.Z) * MathX.Rad2Deg;
+            float faceTree = Facing(underTree, tree);
             float faceRoad = OrchardSide > 0 ? -90 : 90;
             var p = Person(scene, $"Friend {i + 1}", Shirts[i], outDoor);
             tl.Show(p, 5.5 + i * 0.3, AppleLength - 0.6).Actor(p, k => k
@@ -203,8 +203,9 @@ public sealed class Mission4World : ILevelWorld
             .Look(28, near[1] + new Vector3(-OrchardSide * 5, 2.6f, 5), near[1] + new Vector3(-OrchardSide * 1.5f, 1.8f, 0))
             .Cut(30, grove.Centre + new Vector3(-OrchardSide * 20, 12, -18), grove.Centre)
             .Look(40, grove.Centre + new Vector3(-OrchardSide * 16, 9, 18), grove.Centre)
-            .Cut(42, photoSpot + new Vector3(-OrchardSide * 9, 3, 6), photoLook)
-            .Look(Level4.ApplePausePoint, photoSpot + new Vector3(-OrchardSide * 7.5f, 1.9f, 0), photoLook)
+            // The photo is taken from the road: high enough for the traffic to pass under it.
+            .Cut(42, Above(t, photoSpot + new Vector3(-OrchardSide * 9, 3, 6), OverTraffic), photoLook)
+            .Look(Level4.ApplePausePoint, Above(t, photoSpot + new Vector3(-OrchardSide * 7.5f, 1.9f, 0), OverTraffic), photoLook)
             .Look(53, photoSpot + new Vector3(-OrchardSide * 10, 6, -6), parkedAt)
             .Look(AppleLength, parkedAt + new Vector3(-OrchardSide * 8, 9, -16), afterJeep)
             .Fov(0, 55).Fov(17, 45).Fov(30, 58).Fov(Level4.ApplePausePoint, 48).Fov(AppleLength, 58));

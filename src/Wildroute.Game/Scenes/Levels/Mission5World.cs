@@ -21,6 +21,8 @@ public sealed class Mission5World : ILevelWorld
     public const double BarrierLength = 12.0;
     public const double NewCarLength = 22.0;
     public const float SnowCarZoneRadius = 8f;
+    // The barrier's own drift reaches 17 m either side of the road; its wings go on from there.
+    private const float WingStart = 17f, WingStep = 2.6f, WingWall = 5f, WingMaxReach = 90f, WingWallHeight = 9f;
 
     public void Build(LevelContext level)
     {
@@ -56,11 +58,12 @@ public sealed class Mission5World : ILevelWorld
         var car3Pos = Pose(root, "Car3Pos", (snowAt, snowRot));
         snow.Transform.SetPositionAndRotation(snowAt, snowRot);
         var standIn = ParkedSnowVehicle(root, "Parked Snow Vehicle", paint);
-        standIn.Transform.SetPositionAndRotation(snowAt, snowRot);
+        standIn.Transform.SetPositionAndRotation(OnWheels(t, snowAt, SledLift), snowRot);
         root.AddComponent<StandIn>(s => { s.Shown = standIn; s.Real = snow; });
 
         var door = WinterProps.RentalHut(root, t, HutZ, HutSide);
         var barrier = WinterProps.SnowBarrier(root, t, BarrierZ);
+        BarrierWings(barrier, t);
         Mountain(root, t);
 
         Level5? script = null;
@@ -112,6 +115,49 @@ public sealed class Mission5World : ILevelWorld
         car2.InputEnabled = true;
     }
 
+    /// <summary>
+    /// Drifts from the barrier's ends out to the valley's walls: the barrier alone spans the road and its verges, and
+    /// a driver who strays round its end would be past the snow the story stops him at.
+    /// </summary>
+    private static void BarrierWings(SceneObject barrier, TrackTerrain t)
+    {
+        var at = barrier.Transform.Position;
+        var across = MathX.Rotate(barrier.Transform.Rotation, Vector3.UnitX);
+        var b = new MeshBuilder();
+        var rng = new Random(11);
+        foreach (int side in new[] { -1, 1 })
+        {
+            float from = WingStart, to = from;
+            // Out until the ground has climbed the wall too steep to drive round.
+            while (to < WingMaxReach && Ground(at + across * (side * to)) - at.Y < WingWallHeight) to += WingStep;
+            for (float x = from; x <= to; x += WingStep)
+            {
+                float y = Ground(at + across * (side * x)) - at.Y;
+                float h = 2.6f + (float)rng.NextDouble() * 1.4f;
+                b.CurrentColor = rng.Next(3) == 0 ? Color.Rgb(214, 226, 240) : Color.Rgb(244, 248, 252);
+                Shapes.AddSphere(b, Matrix4x4.CreateScale(1.6f, h / 2.2f, 1.3f) * Matrix4x4.CreateTranslation(side * x, y + 0.3f, (float)rng.NextDouble() - 0.5f),
+                    2.2f, 5, 9, 0.2f, rng.Next());
+            }
+            // Walls a few metres long, each standing on the lower of its two ends, so none leaves a gap under it.
+            for (float x0 = from; x0 < to; x0 += WingWall)
+            {
+                float x1 = MathF.Min(x0 + WingWall, to);
+                float y0 = Ground(at + across * (side * x0)) - at.Y, y1 = Ground(at + across * (side * x1)) - at.Y;
+                float lo = MathF.Min(y0, y1), high = MathF.Abs(y1 - y0) + 4.5f;
+                var wall = new SceneObject("Drift Wall", barrier);
+                wall.Transform.LocalPosition = new Vector3(side * (x0 + x1) / 2, lo, 0);
+                wall.Transform.LocalRotation = Quaternion.Identity;
+                wall.AddComponent(new BoxCollider { Size = new Vector3(x1 - x0 + 0.5f, high, 3.5f), Center = new Vector3(0, high / 2, 0) });
+            }
+        }
+        var wings = new SceneObject("Barrier Wings", barrier);
+        wings.Transform.LocalPosition = Vector3.Zero;
+        wings.Transform.LocalRotation = Quaternion.Identity;
+        wings.AddComponent(new MeshRenderer { Mesh = b.ToMesh("barrier wings") });
+
+        float Ground(Vector3 p) => t.Height(p.X, p.Z);
+    }
+
     /// <summary>The white mountain the road climbs toward, closing the valley.</summary>
     private static void Mountain(SceneObject root, TrackTerrain t)
     {
@@ -131,7 +177,7 @@ public sealed class Mission5World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "CantGoSnowCutscene", BarrierLength);
         var stopAt = t.RoadPoint(BarrierZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(MountainZ - 14f) + new Vector3(0, 0.6f, 0)).MoveTo(3.5, stopAt).Hold(BarrierLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(MountainZ - 14f))).MoveTo(3.5, OnWheels(t, stopAt)).Hold(BarrierLength));
 
         var wall = t.RoadPoint(BarrierZ - 2.6f);
         // Beside the doors in the jeep's own frame, so nobody starts inside its body on a bend.
@@ -174,7 +220,7 @@ public sealed class Mission5World : ILevelWorld
         scene.AddComponent<HeldStill>(h => h.Body = snow.GetComponent<Rigidbody>());
         var parkAt = t.RoadPoint(HutZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(HutZ + 22f) + new Vector3(0, 0.6f, 0)).MoveTo(3, parkAt).Hold(NewCarLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(HutZ + 22f))).MoveTo(3, OnWheels(t, parkAt)).Hold(NewCarLength));
 
         var renterAt = Ground(t, snowAt + new Vector3(HutSide * 1.8f, 0, 1.6f));
         var renter = Person(scene, "Renter", Color.Rgb(40, 44, 56), Ground(t, door), trousers: Color.Rgb(30, 30, 36));

@@ -89,7 +89,7 @@ public sealed class Mission6World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "ChairLiftCutscene", LiftLength);
         var parkAt = Beside(t, LiftZ + 2f, LiftSide * 3.5f) + new Vector3(0, 0.3f, 0);
         var parked = ParkedSnowVehicle(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(LiftZ - 24f) + new Vector3(0, 0.3f, 0)).MoveTo(3, parkAt).Hold(LiftLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(LiftZ - 24f), SledLift)).MoveTo(3, OnWheels(t, parkAt, SledLift)).Hold(LiftLength));
 
         // The chair the party rides, with the riders seated on it.
         var chair = new SceneObject("Ride Chair", scene);

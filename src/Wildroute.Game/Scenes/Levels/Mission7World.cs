@@ -34,7 +34,7 @@ public sealed class Mission7World : ILevelWorld
         var camp = WinterProps.SnowCamp(root, t, CampZ, CampSide);
 
         Levle7? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(CampZ), z => z.snowcamp = true, WideZoneRadius);
         var arrow = Arrow(root, "Arrow1", snow, destination);
         var coins = Coins(root, "coins", t, 40f, CampZ - 25f, 14f);
 
@@ -73,7 +73,7 @@ public sealed class Mission7World : ILevelWorld
         var parkAt = Beside(t, CampZ - 3f, CampSide * 4f) + new Vector3(0, 0.3f, 0);
         var parked = ParkedSnowVehicle(scene);
         var driveFrom = t.RoadPoint(CampZ - 28f) + new Vector3(0, 0.3f, 0);
-        tl.Vehicle(parked, p => p.Place(0, driveFrom).MoveTo(3.5, parkAt).Hold(CampLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, driveFrom, SledLift)).MoveTo(3.5, OnWheels(t, parkAt, SledLift)).Hold(CampLength));
         // It stops facing the way it came in: the friends step off beside it in its own frame, clear of its body.
         var forward = Vector3.Normalize(new Vector3(parkAt.X - driveFrom.X, 0, parkAt.Z - driveFrom.Z));
         var right = new Vector3(forward.Z, 0, -forward.X);
@@ -89,7 +89,7 @@ public sealed class Mission7World : ILevelWorld
             // Seats on the three logs round the fire, facing it.
             float a = -CampSide * 0.5f + i * 2.1f;
             var seat = Ground(t, fire + new Vector3(MathF.Cos(a) * 3.4f, 0, MathF.Sin(a) * 3.4f));
-            float faceFire = MathF.Atan2(fire.X - seat.X, fire.Z - seat.Z) * MathX.Rad2Deg;
+            float faceFire = Facing(seat, fire);
             var p = Person(scene, $"Friend {i + 1}", Coats[i], outDoor);
             if (i == 0) woodSeat = seat;
             tl.Show(p, 4 + i * 0.3).Actor(p, k =>

@@ -58,7 +58,7 @@ public sealed class Mission8World : ILevelWorld
         snow.Transform.SetPositionAndRotation(startPose.position, startPose.rotation);
 
         Level8? script = null;
-        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true);
+        var (destination, _) = Destination(root, "Destination", t.RoadPoint(RunOffZ), z => z.BearRun = true, WideZoneRadius);
         var (nextDestination, _) = Destination(root, "Nextdestination", site.Finish, z => z.LeaveSnow = true);
         var arrow = Arrow(root, "Arrow1", snow, destination);
         // The chase's arrow goes with the bear; the way out gets its own, live only while its marker is shown.
@@ -128,8 +128,8 @@ public sealed class Mission8World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "BearAttackCutscene", AttackLength);
         var stopAt = t.RoadPoint(StopZ) + new Vector3(0, 0.6f, 0);
         var sled = ParkedSnowVehicle(scene, paint: Paint);
-        tl.Vehicle(sled, p => p.Place(0, t.RoadPoint(StopZ - 34f) + new Vector3(0, 0.6f, 0)).MoveTo(4, stopAt).Hold(13.6)
-            .MoveTo(AttackLength, chaseStart));
+        tl.Vehicle(sled, p => p.Place(0, OnWheels(t, t.RoadPoint(StopZ - 34f), SledLift)).Walk(0, 4, AlongRoad(t, StopZ - 34f, StopZ, SledLift)).Hold(13.6)
+            .MoveTo(AttackLength, OnWheels(t, chaseStart, SledLift)));
 
         var look = Beside(t, StopZ + 8f, ForestSide * 10f);
         var riders = new List<SceneObject>();
@@ -153,7 +153,7 @@ public sealed class Mission8World : ILevelWorld
         var anim = bear.Animator;
         var face = Beside(t, StopZ + 9f, ForestSide * 12f);
         var party = Beside(t, StopZ + 3f, ForestSide * 5.8f);
-        float towardParty = MathF.Atan2(party.X - face.X, party.Z - face.Z) * MathX.Rad2Deg;
+        float towardParty = Facing(face, party);
         tl.Show(bear.Root, 7.2).Actor(bear.Root, k => k
             .Place(0, Beside(t, StopZ + 12f, ForestSide * 22f)).Hold(7.5)
             .Walk(7.5, 10, face).Face(10.2, towardParty)
@@ -171,7 +171,7 @@ public sealed class Mission8World : ILevelWorld
             .Cut(4.6, stopAt + new Vector3(-ForestSide * 4, 2.2f, -6), look + new Vector3(0, 1.6f, 0))
             .Look(7.2, stopAt + new Vector3(-ForestSide * 2, 2, -3), look + new Vector3(0, 1.2f, 4))
             .Cut(7.6, Beside(t, StopZ + 24f, ForestSide * 1.5f) + new Vector3(0, 2.8f, 0), between)
-            .Look(10, Beside(t, StopZ + 20f, ForestSide * 3f) + new Vector3(0, 2.2f, 0), between + new Vector3(0, 0.3f, 0))
+            .Look(10, Beside(t, StopZ + 20f, ForestSide * 3f) + new Vector3(0, OverTraffic, 0), between + new Vector3(0, 0.3f, 0))
             .Cut(10.4, face + new Vector3(-ForestSide * 4.5f, 1.0f, 3.5f), bearHead + new Vector3(0, 0.4f, 0))
             .Look(12.6, face + new Vector3(-ForestSide * 3.8f, 0.9f, 3f), bearHead + new Vector3(0, 0.8f, 0))
             .Cut(13, stopAt + new Vector3(ForestSide * 6, 5, 10), stopAt)
@@ -192,8 +192,8 @@ public sealed class Mission8World : ILevelWorld
         var (scene, tl, cam) = CutScene(root, "BearRunOffCutscene", RunOffLength);
         var sled = ParkedSnowVehicle(scene, paint: Paint);
         var past = t.RoadPoint(RunOffZ + 4f) + new Vector3(0, 0.6f, 0);
-        tl.Vehicle(sled, p => p.Place(0, t.RoadPoint(RunOffZ - 20f) + new Vector3(0, 0.6f, 0)).MoveTo(3, past)
-            .MoveTo(5.5, driveOn).Hold(RunOffLength));
+        tl.Vehicle(sled, p => p.Place(0, OnWheels(t, t.RoadPoint(RunOffZ - 20f), SledLift)).MoveTo(3, OnWheels(t, past, SledLift))
+            .MoveTo(5.5, OnWheels(t, driveOn, SledLift)).Hold(RunOffLength));
 
         var bear = BearModel.Create(scene, "Running Bear", t.RoadPoint(RunOffZ - 34f), 0);
         var anim = bear.Animator;
@@ -201,7 +201,7 @@ public sealed class Mission8World : ILevelWorld
         var trees = Beside(t, RunOffZ - 20f, -ForestSide * 34f);
         tl.Actor(bear.Root, k => k
             .Place(0, t.RoadPoint(RunOffZ - 34f)).Walk(0, 4.2, stop).Hold(6.6)
-            .Face(7.2, MathF.Atan2(trees.X - stop.X, trees.Z - stop.Z) * MathX.Rad2Deg)
+            .Face(7.2, Facing(stop, trees))
             .Walk(7.4, RunOffLength, trees));
         BearModel.Running(tl, anim, 0, 4.2);
         tl.Trigger(5.2, anim, BearAi.AttackTrigger);
@@ -211,8 +211,9 @@ public sealed class Mission8World : ILevelWorld
         tl.Camera(cam, c => c
             .Look(0, stop + new Vector3(ForestSide * 8, 3, 8), t.RoadPoint(RunOffZ - 24f) + new Vector3(0, 1, 0))
             .Look(4.2, stop + new Vector3(ForestSide * 6, 2.2f, 6), stop + new Vector3(0, 1.2f, 0))
-            .Cut(4.6, stop + new Vector3(-ForestSide * 3.5f, 1.4f, 4), stop + new Vector3(0, 1.6f, 0))
-            .Look(7, stop + new Vector3(-ForestSide * 3f, 1.2f, 3.5f), stop + new Vector3(0, 2.2f, 0))
+            // Low beside the road, out past its lanes.
+            .Cut(4.6, stop + new Vector3(-ForestSide * 4.6f, 1.4f, 4), stop + new Vector3(0, 1.6f, 0))
+            .Look(7, stop + new Vector3(-ForestSide * 4.2f, 1.2f, 3.5f), stop + new Vector3(0, 2.2f, 0))
             .Cut(7.6, driveOn + new Vector3(ForestSide * 3, 3, 5), stop + new Vector3(0, 1, 0))
             .Look(RunOffLength, driveOn + new Vector3(ForestSide * 2, 3.5f, 6), trees + new Vector3(0, 1, 0))
             .Fov(0, 55).Fov(5.2, 44).Fov(7.6, 55).Fov(RunOffLength, 48));

@@ -85,7 +85,7 @@ public sealed class Mission9World : ILevelWorld
         Vector3 Drop(float x, float y, float z) => new(x, y * f, z);
         var parkAt = t.RoadPoint(g.StairFoot.Z - 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
-        tl.Vehicle(parked, p => p.Place(0, t.RoadPoint(g.StairFoot.Z - 36f) + new Vector3(0, 0.6f, 0)).MoveTo(4.2, parkAt).Hold(JumpLength));
+        tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(g.StairFoot.Z - 36f))).MoveTo(4.2, OnWheels(t, parkAt)).Hold(JumpLength));
 
         float top = g.Bridge.Y;
         var deck = g.Bridge + new Vector3(0, 0.25f, 0);

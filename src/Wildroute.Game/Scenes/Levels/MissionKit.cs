@@ -11,6 +11,12 @@ public static class MissionKit
     /// <summary>Zones are round, so a marker that spins does not sweep its zone's edge over a waiting vehicle.</summary>
     public const float ZoneRadius = 6.5f;
 
+    /// <summary>
+    /// For goals that a keyboard driver on a slippery vehicle reaches off the road's line (beside a bend, in a hurry):
+    /// a few metres of road edge and snow around the ring count too.
+    /// </summary>
+    public const float WideZoneRadius = 9.5f;
+
     /// <summary>The level's road as a route for drivers that keep to it.</summary>
     public static DriveRoute Route(SceneObject level, TrackTerrain terrain, float every = 5f)
     {
@@ -28,11 +34,11 @@ public static class MissionKit
     }
 
     /// <summary>A destination marker with a trigger zone as its child, so that switching the marker off removes the zone too.</summary>
-    public static (SceneObject marker, TriggerShop zone) Destination(SceneObject level, string name, Vector3 at, Action<TriggerShop> kind)
+    public static (SceneObject marker, TriggerShop zone) Destination(SceneObject level, string name, Vector3 at, Action<TriggerShop> kind, float radius = ZoneRadius)
     {
         var marker = Props.DestinationMarker(level.Transform, at, name);
         marker.SetActive(false);
-        var zone = Zone(marker, name + " Zone", kind);
+        var zone = Zone(marker, name + " Zone", kind, radius);
         return (marker, zone);
     }
 

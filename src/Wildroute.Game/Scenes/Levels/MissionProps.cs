@@ -26,6 +26,19 @@ public static class MissionProps
     /// <summary>The yaw (degrees about the vertical) that faces from one point toward another.</summary>
     public static float Facing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 
+    /// <summary>
+    /// How high a cut-scene's jeep and snow vehicle stand over the ground for their wheels and runners to touch it: no
+    /// physics works their springs, so the wheels hang at their mounts, 0.32 m and 0.1 m over their origins.
+    /// </summary>
+    public const float JeepLift = -0.32f;
+    public const float SledLift = -0.1f;
+
+    /// <summary>A cut-scene vehicle's spot over a point: on the ground under it, its wheels touching.</summary>
+    public static Vector3 OnWheels(TrackTerrain t, Vector3 p, float lift = JeepLift) => Ground(t, p) + new Vector3(0, lift, 0);
+
+    /// <summary>How high over the road a cut-scene camera stands for the traffic to pass under it.</summary>
+    public const float OverTraffic = 3f;
+
     /// <summary>A camera spot kept at least <paramref name="eye"/> metres above the ground under it: a shot from up a bank stays out of the hill.</summary>
     public static Vector3 Above(TrackTerrain t, Vector3 p, float eye = 1.7f) => p with { Y = MathF.Max(p.Y, t.Height(p.X, p.Z) + eye) };
 

@@ -34,17 +34,20 @@ public static class ValleyWalls
         float bottom = low - 10f, top = high + 12f;
         float y = (bottom + top) / 2, height = top - bottom;
         float length = terrain.Length;
-        Wall(root, "Wall West", new Vector3(-reach - Thickness / 2, y, length / 2), new Vector3(Thickness, height, length));
-        Wall(root, "Wall East", new Vector3(reach + Thickness / 2, y, length / 2), new Vector3(Thickness, height, length));
+        // The side walls stand before the rock face, which the driving camera climbs; it looks through them. The end
+        // walls it keeps in front of, or it would show where the ground stops.
+        Wall(root, "Wall West", new Vector3(-reach - Thickness / 2, y, length / 2), new Vector3(Thickness, height, length)).AddComponent<UnseenSolid>();
+        Wall(root, "Wall East", new Vector3(reach + Thickness / 2, y, length / 2), new Vector3(Thickness, height, length)).AddComponent<UnseenSolid>();
         Wall(root, "Wall South", new Vector3(0, y, EndInset - Thickness / 2), new Vector3(2 * reach, height, Thickness));
         Wall(root, "Wall North", new Vector3(0, y, length - EndInset + Thickness / 2), new Vector3(2 * reach, height, Thickness));
         return root;
     }
 
-    private static void Wall(SceneObject parent, string name, Vector3 centre, Vector3 size)
+    private static SceneObject Wall(SceneObject parent, string name, Vector3 centre, Vector3 size)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Position = centre;
         o.AddComponent(new BoxCollider { Size = size });
+        return o;
     }
 }
