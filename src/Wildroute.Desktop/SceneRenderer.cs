@@ -26,12 +26,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] pointPos = new Vector4[MaxPointLights];
     private readonly Vector4[] pointColor = new Vector4[MaxPointLights];
 
+    private readonly bool cardCompare;
+    private const int ShadowUnit = 10;
+
     /// <summary>Draw calls made in the last frame, for the benchmark.</summary>
     public int DrawCalls { get; private set; }
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        // The card compares depths and blends the four nearest in one look-up where it can be told to; else the shader does it by hand.
+        if (DepthCompare.Available)
+        {
+            shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.WithCardCompare(LitShader.Fragment));
+            cardCompare = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+            if (!cardCompare && shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+        }
+        if (!cardCompare) shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -50,6 +60,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         locShadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
+        // The depth map's own unit from the start: a comparing sampler may not share the colour texture's unit 0, even unused.
+        Raylib.SetShaderValue(shader, locShadowMap, ShadowUnit, ShaderUniformDataType.Int);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
@@ -342,11 +354,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private static RenderTexture2D LoadShadowMap(int size)
+    private RenderTexture2D LoadShadowMap(int size)
     {
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = rt.Texture.Height = size;
         rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        if (cardCompare) DepthCompare.Enable(rt.Depth.Id);
         rt.Depth.Width = rt.Depth.Height = size;
         rt.Depth.Format = (PixelFormat)19;
         rt.Depth.Mipmaps = 1;
@@ -412,7 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, locShadowSoft, E.Quality.Level >= 3 ? 1 : 0, ShaderUniformDataType.Int);
             Rlgl.EnableShader(shader.Id);
-            int slot = 10;
+            int slot = ShadowUnit;
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.EnableTexture(sampledShadowMap);
             Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
@@ -451,7 +464,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (shadowsActive)
         {
-            Rlgl.ActiveTextureSlot(10);
+            Rlgl.ActiveTextureSlot(ShadowUnit);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
@@ -688,7 +701,12 @@ internal static class LitShader
         uniform int pointCount;
         uniform int lightsOn;
         uniform int shadowsOn;
+        #define CARD_COMPARE 0
+        #if CARD_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
         uniform int shadowSoft;
         out vec4 finalColor;
@@ -699,6 +717,19 @@ internal static class LitShader
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0035 * (1.0 - facing), 0.0008);
             float lit = 0.0;
+        #if CARD_COMPARE
+            // Each look-up weighs the four texels round it: one for the 2x2 filter, four half a texel apart for 3x3.
+            if (shadowSoft == 1)
+            {
+                vec2 o = vec2(0.5) * shadowTexel;
+                lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y), p.z - bias));
+                lit += texture(shadowMap, vec3(p.xy + vec2(o.x, -o.y), p.z - bias));
+                lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, o.y), p.z - bias));
+                lit += texture(shadowMap, vec3(p.xy + vec2(o.x, o.y), p.z - bias));
+                lit *= 0.25;
+            }
+            else lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #else
             if (shadowSoft == 1)
             {
                 for (int x = -1; x <= 1; x++)
@@ -715,6 +746,7 @@ internal static class LitShader
                 lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, o.y)).r ? 0.0 : 1.0;
                 lit *= 0.25;
             }
+        #endif
             // Fade out towards the edge of the shadowed area rather than end in a line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
@@ -755,6 +787,9 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>The fragment shader for a depth map the card compares itself (see <see cref="DepthCompare"/>).</summary>
+    public static string WithCardCompare(string fragment) => fragment.Replace("#define CARD_COMPARE 0", "#define CARD_COMPARE 1");
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -767,4 +802,46 @@ internal static class LitShader
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+}
+
+/// <summary>
+/// Turns on the card's own depth comparison for a depth texture, so that one look-up compares and filters four texels.
+/// Raylib's texture parameters do not reach it; the GL call it needs is found in Raylib's loader or the system GL library.
+/// </summary>
+internal static unsafe class DepthCompare
+{
+    private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+    private const int MagFilter = 0x2800, MinFilter = 0x2801, Linear = 0x2601;
+
+    private static readonly delegate* unmanaged<int, int, int, void> texParameteri = Find();
+
+    public static bool Available => texParameteri != null;
+
+    public static void Enable(uint depthTexture)
+    {
+        Rlgl.TextureParameters(depthTexture, MagFilter, Linear);
+        Rlgl.TextureParameters(depthTexture, MinFilter, Linear);
+        Rlgl.EnableTexture(depthTexture);
+        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+    }
+
+    private static delegate* unmanaged<int, int, int, void> Find()
+    {
+        try
+        {
+            // Raylib's GL loader keeps the pointer it calls through, exported where the library exports its data.
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot)
+                && *(IntPtr*)slot != IntPtr.Zero)
+                return (delegate* unmanaged<int, int, int, void>)*(IntPtr*)slot;
+            foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f))
+                    return (delegate* unmanaged<int, int, int, void>)f;
+        }
+        catch (Exception e) when (e is BadImageFormatException or DllNotFoundException) { }
+        return null;
+    }
 }

@@ -1,3 +1,5 @@
+using Wildroute.Game.Core;
+
 namespace Wildroute.Game.Ads;
 
 /// <summary>
@@ -52,17 +54,21 @@ public class AdBreak : Behaviour
         if (MayComeUp()) ShowAd();
     }
 
-    /// <summary>At most one ad panel at a time, none over a level panel or a full-screen ad, and only while the game runs.</summary>
+    /// <summary>
+    /// At most one ad panel at a time, none over a level panel or a full-screen ad, and only while the game runs
+    /// and the player drives (no cut-scene or photo moment up).
+    /// </summary>
     private bool MayComeUp()
     {
         if (AdsManager.AnyShown(WaitFor) || AdsManager.LevelPanelShown()) return false;
+        if (CutScene.HoldsTheScreen()) return false;
         if (AdsManager.Instance is { FullScreenAdUp: true }) return false;
         return Clock.TimeScale > 0;
     }
 
     private static bool LevelLeaving() => AdsManager.LevelLeaving();
 
-    /// <summary>Whether a break is waiting for another ad panel to go.</summary>
+    /// <summary>Whether a break is waiting for another ad panel, a level panel, a cut-scene or a photo moment to go.</summary>
     public bool IsDue => due;
 
     public void ShowInterstitial()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Wildroute.Game.Core;
 
 namespace Wildroute.Game.Ads;
 
@@ -79,7 +80,7 @@ public class PannelTimerManager : Behaviour
 
     private bool MayComeUp()
     {
-        if (AdsManager.AnyShown(WaitFor) || AdsManager.LevelBusy()) return false;
+        if (AdsManager.AnyShown(WaitFor) || AdsManager.LevelBusy() || CutScene.HoldsTheScreen()) return false;
         return AdsManager.Instance is not { FullScreenAdUp: true };
     }
 
@@ -99,7 +100,8 @@ public class PannelTimerManager : Behaviour
             yield return Wait.Seconds(remainingTime);
             remainingTime = waitTime;
             if (FailPannel != null && AnyFailPannelActive()) yield return Wait.Until(() => !AnyFailPannelActive());
-            // One ad panel at a time, none while the level is leaving or held by its panels or a full-screen ad.
+            // One ad panel at a time, none while the level is leaving or held by its panels or a full-screen ad,
+            // nor over a cut-scene or a photo moment.
             if (!MayComeUp()) yield return Wait.Until(MayComeUp);
 
             taken = false;

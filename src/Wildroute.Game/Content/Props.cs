@@ -210,7 +210,7 @@ public sealed class PointAtTarget : Behaviour
         var follow = Core.LevelManager.instance?.currentcar is { IsAlive: true } current ? current : Follow;
         var renderer = GetComponent<MeshRenderer>();
         bool shown = SceneObject.Exists(follow) && follow!.ActiveInHierarchy && SceneObject.Exists(Target) && Target!.ActiveInHierarchy
-            && !CutSceneShowing();
+            && !Core.CutScene.CameraShowing();
         if (renderer != null) renderer.Enabled = shown;
         if (!shown) return;
         var from = follow!.Transform.Position + new Vector3(0, HeightAbove, 0);
@@ -264,9 +264,6 @@ public sealed class PointAtTarget : Behaviour
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
-    /// <summary>Whether the camera drawn now is a cut-scene's: one under a timeline's object.</summary>
-    private static bool CutSceneShowing() => Camera.Main is { } live && live.Object.GetComponentInParent<TimelineDirector>() != null;
 
     /// <summary>The arrow's turn for a goal in the flat direction <paramref name="toGoal"/>, seen from a camera.</summary>
     public Quaternion Facing(Vector3 toGoal, Vector3 at, Vector3? camera)

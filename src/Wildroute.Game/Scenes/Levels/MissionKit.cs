@@ -131,7 +131,11 @@ public static class MissionKit
         => HudButton(hud, "Skip", "SKIP >>", new Vector2(-24, -126), new Vector2(170, 64), UiTheme.Green, UiAnchor.TopRight, onClick);
 
     public static UiButton PhotoButton(Transform hud, string name, Action onClick)
-        => HudButton(hud, name, "TAKE PHOTO", new Vector2(0, 60), new Vector2(340, 96), UiTheme.Orange, UiAnchor.Bottom, onClick, PromptKind.Photo);
+    {
+        var b = HudButton(hud, name, "TAKE PHOTO", new Vector2(0, 60), new Vector2(340, 96), UiTheme.Orange, UiAnchor.Bottom, onClick, PromptKind.Photo);
+        b.Object.AddComponent<PhotoMomentPart>();
+        return b;
+    }
 
     public static UiButton ChoiceButton(Transform hud, string name, string label, Action onClick)
         => HudButton(hud, name, label, new Vector2(0, 60), new Vector2(340, 96), UiTheme.LightGreen, UiAnchor.Bottom, onClick, PromptKind.Choice);
@@ -145,6 +149,7 @@ public static class MissionKit
     public static UiImage WhiteFlash(Transform hud)
     {
         var white = Panel(hud.Object, "White Flash", Color.White, blocking: false);
+        white.Object.AddComponent<PhotoMomentPart>();
         white.Object.SetActive(false);
         return white;
     }
@@ -154,6 +159,7 @@ public static class MissionKit
     {
         var frame = Image(hud.Object, name, new Vector2(0, 20), new Vector2(620, 470), Color.Rgb(250, 248, 240), cornerRadius: 10);
         frame.Object.AddComponent<PhotoPop>();
+        frame.Object.AddComponent<PhotoMomentPart>();
         Image(frame, "Picture", new Vector2(0, 30), new Vector2(580, 360), sprite: picture);
         Text(frame, "Caption", caption, new Vector2(0, -190), new Vector2(580, 50), UiTheme.BodySize, color: UiTheme.DarkText, bold: true, outline: false);
         frame.Object.SetActive(false);
