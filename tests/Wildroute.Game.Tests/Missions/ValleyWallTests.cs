@@ -37,13 +37,11 @@ public class ValleyWallTests
         { 9, 30f, 1f, 60f },
     };
 
-    [Theory]
-    [MemberData(nameof(OffTheRoad))]
-    public void Driving_at_the_valley_side_stops_at_its_foot_on_the_wheels_and_can_drive_back(int levelIndex, float z, float side, float turn)
+    /// <summary>Opens the mission and puts its vehicle on the road at z, turned off it to one side, at full throttle.</summary>
+    private static (LevelManager lm, VehicleController car, List<Vector3> route, Vector3 road) OffTheRoadAt(int levelIndex, float z, float side, float turn)
     {
         var lm = MissionFixture.Open(levelIndex);
         var level = lm.Levels[levelIndex];
-        var terrain = level.GetComponentsInChildren<TerrainCollider>(includeInactive: true).First();
         var car = level.GetComponentsInChildren<VehicleController>(includeInactive: true)
             .First(v => v.Object.CompareTag(KillPlayer.PlayerTag) && v.Object.GetComponent<Rigidbody>() is { IsKinematic: false });
         car.Object.SetActive(true);
@@ -55,6 +53,15 @@ public class ValleyWallTests
         car.GetComponent<Rigidbody>()!.Stop();
         car.InputEnabled = true;
         car.Throttle = 1f;
+        return (lm, car, route, road);
+    }
+
+    [Theory]
+    [MemberData(nameof(OffTheRoad))]
+    public void Driving_at_the_valley_side_stops_at_its_foot_on_the_wheels_and_can_drive_back(int levelIndex, float z, float side, float turn)
+    {
+        var (lm, car, route, _) = OffTheRoadAt(levelIndex, z, side, turn);
+        var terrain = lm.Levels[levelIndex].GetComponentsInChildren<TerrainCollider>(includeInactive: true).First();
 
         // The ground spans the valley from side to side, its middle at x = 0.
         float reach = ValleyWalls.Reach(-terrain.Origin.X);
@@ -121,24 +128,14 @@ public class ValleyWallTests
     [MemberData(nameof(Wedged))]
     public void Unstick_frees_a_vehicle_wedged_at_the_wall_onto_the_road(int levelIndex, float z, float side, bool tipped)
     {
-        var lm = MissionFixture.Open(levelIndex);
-        var level = lm.Levels[levelIndex];
-        var car = level.GetComponentsInChildren<VehicleController>(includeInactive: true)
-            .First(v => v.Object.CompareTag(KillPlayer.PlayerTag) && v.Object.GetComponent<Rigidbody>() is { IsKinematic: false });
-        car.Object.SetActive(true);
+        var (lm, car, _, road) = OffTheRoadAt(levelIndex, z, side, 80f);
         lm.currentcar = car.Object;
-        var route = level.GetComponent<DriveRoute>()!.Points;
-        var road = route.OrderBy(p => MathF.Abs(p.Z - z)).First();
-        car.Transform.SetPositionAndRotation(road + new Vector3(0, 0.8f, 0), MathX.FromEuler(0, side * 80f, 0));
-        car.GetComponent<Rigidbody>()!.Stop();
-        car.InputEnabled = true;
-        car.Throttle = 1f;
         World.RunFor(12f);
         car.Throttle = 0;
         if (tipped)
         {
             var at = car.Transform.Position;
-            car.Transform.SetPositionAndRotation(at + new Vector3(0, 1.2f, 0), MathX.FromEuler(0, side * 80f, side * 75f));
+            car.Transform.SetPositionAndRotation(at + new Vector3(0, 1.2f, 0), MathX.FromEuler(0, car.Transform.EulerAngles.Y, side * 75f));
             car.GetComponent<Rigidbody>()!.Stop();
         }
         World.RunFor(1.5f);
