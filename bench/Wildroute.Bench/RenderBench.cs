@@ -209,13 +209,14 @@ public static unsafe class RenderBench
             cpu += CpuMs() - cpu0;
             maps += renderer.ShadowRedraws;
         }
-        for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, Draw);
+        Action draw = Draw; // one delegate: a new one each step would count as the frame's allocation
+        for (int i = 0; i < 10; i++) E.World.Step(1f / 60f, draw);
         drawing.Reset();
         cpu = 0;
         maps = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, Draw);
+        for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, draw);
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         double drawn = drawing.Elapsed.TotalMilliseconds;

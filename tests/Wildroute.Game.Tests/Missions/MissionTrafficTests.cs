@@ -76,11 +76,8 @@ public class MissionTrafficTests(ITestOutputHelper output)
         Assert.True(worst <= 10f, $"a car stood still {worst:F1} s: {worstAt}");
     }
 
-    /// <summary>The player's jeep parked on mission 2's road at its sharpest bend, along the lane or across the road; a car comes round the bend at it.</summary>
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    public void A_car_coming_round_the_bend_keeps_clear_of_the_jeep_parked_on_it(float across)
+    /// <summary>Mission 2 open, its traffic running but with no car of its own: the test places the cars.</summary>
+    private static (LevelManager lm, RoadPath road, TrafficSpawner spawner) Mission2RoadWithoutTraffic()
     {
         var lm = MissionFixture.Open(1);
         var road = lm.Levels[1].GetComponentsInChildren<RoadPath>().First();
@@ -88,6 +85,16 @@ public class MissionTrafficTests(ITestOutputHelper output)
         spawner.MaxCars = 0;
         lm.TrafficSpawner!.SetActive(true);
         foreach (var c in spawner.Cars.ToList()) SceneObject.Destroy(c.Object);
+        return (lm, road, spawner);
+    }
+
+    /// <summary>The player's jeep parked on mission 2's road at its sharpest bend, along the lane or across the road; a car comes round the bend at it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_car_coming_round_the_bend_keeps_clear_of_the_jeep_parked_on_it(float across)
+    {
+        var (lm, road, spawner) = Mission2RoadWithoutTraffic();
         // The sharpest bend: where the road turns most over 30 m.
         float bend = 80f, most = -1f;
         for (float s = 80f; s < road.Length - 40f; s += 5f)
@@ -127,12 +134,7 @@ public class MissionTrafficTests(ITestOutputHelper output)
     [Fact]
     public void The_jeep_driven_into_a_standing_traffic_car_hits_it_and_does_not_ride_over_or_through_it()
     {
-        var lm = MissionFixture.Open(1);
-        var road = lm.Levels[1].GetComponentsInChildren<RoadPath>().First();
-        var spawner = lm.TrafficSpawner!.GetComponent<TrafficSpawner>()!;
-        spawner.MaxCars = 0;
-        lm.TrafficSpawner!.SetActive(true);
-        foreach (var c in spawner.Cars.ToList()) SceneObject.Destroy(c.Object);
+        var (lm, road, spawner) = Mission2RoadWithoutTraffic();
         // A straight bit of road: the jeep in the lane, a car standing 20 m on.
         float at = 80f;
         for (float s = 80f; s < road.Length - 60f; s += 5f)
