@@ -209,15 +209,16 @@ public static unsafe class RenderBench
             cpu += CpuMs() - cpu0;
             maps += renderer.ShadowRedraws;
         }
+        Action draw = Draw; // one delegate: a new one each step would count as the frame's allocation
         // Warm up past the shadow cache's own start (casters join it after keeping still a while), so that the timed
         // frames are the steady ones a player sees; the cache's redraws while driving are in the game, not here.
-        for (int i = 0; i < Math.Max(10, ShadowCasters.StillFramesToCache + 2); i++) E.World.Step(1f / 60f, Draw);
+        for (int i = 0; i < Math.Max(10, ShadowCasters.StillFramesToCache + 2); i++) E.World.Step(1f / 60f, draw);
         drawing.Reset();
         cpu = 0;
         maps = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, Draw);
+        for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, draw);
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         double drawn = drawing.Elapsed.TotalMilliseconds;

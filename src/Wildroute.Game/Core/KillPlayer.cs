@@ -5,8 +5,11 @@ public class KillPlayer : Behaviour
 {
     public const string PlayerTag = "Player";
 
+    /// <summary>What the fail panel tells the player; none keeps its usual line.</summary>
+    public string? Reason;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag(PlayerTag)) LevelManager.instance?.LevelFail();
+        if (other.Object.CompareTag(PlayerTag)) LevelManager.instance?.LevelFail(Reason);
     }
 }

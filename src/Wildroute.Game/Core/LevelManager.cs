@@ -106,9 +106,16 @@ public class LevelManager : Behaviour
         Winpnl?.SetActive(true);
     }
 
-    public void LevelFail()
+    public const string FailText = "So close! Take a breath and try that stretch again.";
+    public const string SankText = "The jeep sank in deep water. Keep to the road!";
+    public const string OffWorldText = "You left the trail behind. Keep to the valley!";
+    public const string CaughtText = "The bear caught you! Drive away fast.";
+
+    /// <summary>Fails the level; <paramref name="reason"/> tells the player why, on the fail panel.</summary>
+    public void LevelFail(string? reason = null)
     {
         if (leaving) return;
+        if (LvlFail?.FindPath("Dialog/Subtitle")?.GetComponent<UiText>() is { } line) line.Text = reason ?? FailText;
         foreach (var car in Cars) car?.SetActive(false);
         Clock.TimeScale = 0;
         LvlFail?.SetActive(true);

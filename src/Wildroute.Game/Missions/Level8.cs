@@ -51,7 +51,7 @@ public class Level8 : Behaviour
     {
         if (BAI.attackCount > MaxAttacks && !fail)
         {
-            LevelManager.instance!.LevelFail();
+            LevelManager.instance!.LevelFail(LevelManager.CaughtText);
             fail = true;
         }
     }

@@ -198,7 +198,7 @@ public static class GamePlayScene
 
     private static SceneObject BuildFailPanel(Canvas panels)
     {
-        var panel = Dialog(panels, Names.FailPanel, "LEVEL FAILED", "So close! Take a breath and try that stretch again.", UiTheme.Red, out var row);
+        var panel = Dialog(panels, Names.FailPanel, "LEVEL FAILED", LevelManager.FailText, UiTheme.Red, out var row);
         Button(row, "Menu", "MENU", new Vector2(-150, 0), () => LevelManager.instance?.MianMenu(), new Vector2(260, 80), UiTheme.Green);
         Button(row, "Restart", "RESTART", new Vector2(150, 0), () => LevelManager.instance?.Restart(), new Vector2(260, 80));
         return panel.Object;

@@ -56,6 +56,7 @@ public class DeadlyZoneTests
         car.GetComponent<Rigidbody>()!.Stop();
         World.Run(3);
         Assert.True(lm.LvlFail!.ActiveSelf, $"level {levelIndex}: leaving it by the {way} did not fail it");
+        Assert.Equal(LevelManager.OffWorldText, FailLine(lm));
         Assert.Equal(0f, Clock.TimeScale);
 
         lm.LvlFail.FindChild("Dialog")!.FindChild("Buttons")!.FindChild("Restart")!.GetComponent<UiButton>()!.Click.Invoke();
@@ -88,5 +89,9 @@ public class DeadlyZoneTests
         body.Stop();
         World.RunFor(1);
         Assert.True(lm.LvlFail.ActiveSelf, "the pond's deep middle did not fail the level");
+        Assert.Equal(LevelManager.SankText, FailLine(lm));
     }
+
+    /// <summary>The fail panel's line under its title: the player is told why.</summary>
+    internal static string FailLine(LevelManager lm) => lm.LvlFail!.FindPath("Dialog/Subtitle")!.GetComponent<UiText>()!.Text;
 }

@@ -79,6 +79,7 @@ public class Level8Tests
         Assert.Equal(fails, lm.LvlFail!.ActiveSelf);
         if (!fails) return;
         Assert.Equal(0, Clock.TimeScale);
+        Assert.Equal(LevelManager.CaughtText, DeadlyZoneTests.FailLine(lm));
 
         lm.LvlFail.SetActive(false);          // a second failure would show it again
         m.BAI.attackCount = 12;

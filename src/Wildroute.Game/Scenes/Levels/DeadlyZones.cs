@@ -58,12 +58,12 @@ public static class DeadlyZones
     }
 
     /// <summary>A deadly box over a drop or in deep water: centre, size and an optional turn about y.</summary>
-    public static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, float yaw = 0)
+    public static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, float yaw = 0, string? reason = null)
     {
         var o = new SceneObject(name, parent);
         o.Transform.SetPositionAndRotation(centre, MathX.FromEuler(0, yaw, 0));
         o.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
-        o.AddComponent<KillPlayer>();
+        o.AddComponent<KillPlayer>().Reason = reason ?? LevelManager.OffWorldText;
         return o;
     }
 
@@ -74,6 +74,6 @@ public static class DeadlyZones
         if (t.PondRadius <= 0) return null;
         float half = t.PondRadius * 0.8f;
         const float height = 3f;
-        return Box(parent, "Deadly Pond", site.PondCentre + new Vector3(0, 0.5f - height / 2, 0), new Vector3(2 * half, height, 2 * half));
+        return Box(parent, "Deadly Pond", site.PondCentre + new Vector3(0, 0.5f - height / 2, 0), new Vector3(2 * half, height, 2 * half), reason: LevelManager.SankText);
     }
 }
