@@ -109,10 +109,10 @@ public static unsafe class RenderBench
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
+    private struct ClockReading { public long Seconds, Nanoseconds; }
 
     [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
+    private static extern int ClockGetTime(int clock, out ClockReading time);
 
     private static bool noCpuClock;
 
