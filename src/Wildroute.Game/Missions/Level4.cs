@@ -34,14 +34,11 @@ public class Level4 : Behaviour
 
     private bool isskip1;
     private bool isskip2;
-    // A jeep that leaves and re-enters the zone during its delay calls again: the feast plays once.
-    private bool appleStarted;
 
     protected override void OnEnable()
     {
         isskip1 = false;
         isskip2 = false;
-        appleStarted = false;
         MissionSteps.Hide(coins, Arrow1, Destination);
         StartRoutine(StartHungary());
         LevelManager.instance!.currentcar = Car2.Object;
@@ -89,8 +86,6 @@ public class Level4 : Behaviour
     /// <summary>Called by the apple forest zone 2000 ms after the jeep entered it.</summary>
     public void StartAppleScene()
     {
-        if (appleStarted) return;
-        appleStarted = true;
         StartRoutine(playApple());
         Destination.SetActive(false);
     }

@@ -41,14 +41,8 @@ public class Level5 : Behaviour
     public SceneObject coins1 = null!;
     public SceneObject coins2 = null!;
 
-    // A zone re-entered during its delay calls again: each scene plays once.
-    private bool barrierStarted;
-    private bool rentStarted;
-
     protected override void OnEnable()
     {
-        barrierStarted = false;
-        rentStarted = false;
         MissionSteps.Hide(Arrow1, Arrow2, coins1, coins2, rent, TakePicbtn);
         BarrierOfSnow.SetActive(true);
         NextDestination.SetActive(false);
@@ -67,8 +61,6 @@ public class Level5 : Behaviour
     /// <summary>Called by the snow mountain zone 2000 ms after the jeep entered it.</summary>
     public void PlayCantGoSnow()
     {
-        if (barrierStarted) return;
-        barrierStarted = true;
         StartRoutine(CantGoSnowScene());
         Destination.SetActive(false);
     }
@@ -98,12 +90,7 @@ public class Level5 : Behaviour
     }
 
     /// <summary>Called by the snow vehicle zone 2000 ms after the jeep entered it.</summary>
-    public void PlaySnowCarChange()
-    {
-        if (rentStarted) return;
-        rentStarted = true;
-        StartRoutine(SnowCarChangeScene());
-    }
+    public void PlaySnowCarChange() => StartRoutine(SnowCarChangeScene());
 
     private IEnumerator SnowCarChangeScene()
     {

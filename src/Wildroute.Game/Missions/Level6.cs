@@ -34,15 +34,12 @@ public class Level6 : Behaviour
     public SceneObject Skip = null!;
 
     private bool isskip;
-    // A vehicle that re-enters the zone during its delay calls again: the ride plays once.
-    private bool rideStarted;
 
     protected override void OnCreate() => carcam.Object.SetActive(false);
 
     protected override void OnEnable()
     {
         isskip = false;
-        rideStarted = false;
         MissionSteps.Show(Coins, Arrow1);
         carcam.Object.SetActive(true);
         carcam.SetTarget(Car3.Object);
@@ -59,12 +56,7 @@ public class Level6 : Behaviour
     }
 
     /// <summary>Called by the chair lift zone 2000 ms after the vehicle entered it.</summary>
-    public void PlayChairLift()
-    {
-        if (rideStarted) return;
-        rideStarted = true;
-        StartRoutine(ChairliftScene());
-    }
+    public void PlayChairLift() => StartRoutine(ChairliftScene());
 
     private IEnumerator ChairliftScene()
     {

@@ -50,7 +50,21 @@ public class TriggerShop : Behaviour, IDriveGoal
     /// <summary>The raft's zone waits for the raft; every other kind for the player's vehicle.</summary>
     public string VehicleTag => LeoFell ? "boat" : "Player";
 
-    protected override void OnTriggerEnter(Collider other) => RunEntry(other);
+    // Set while an entry waits out its delay: a vehicle that leaves and comes back meanwhile must not start the
+    // zone's scene a second time, which would undo what the player did in the first.
+    private bool waiting;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!waiting) RunEntry(other);
+    }
+
+    private async Task Delay(int ms)
+    {
+        waiting = true;
+        await MainThread.Delay(ms);
+        waiting = false;
+    }
 
     private async void RunEntry(Collider other)
     {
@@ -61,7 +75,7 @@ public class TriggerShop : Behaviour, IDriveGoal
             lvl1!.Car.InputEnabled = false;
             var body = lvl1.Car.GetComponent<Rigidbody>();
             if (body != null) body.Constraints = BodyConstraints.FreezeAll;
-            await MainThread.Delay(ShopDelayMs);
+            await Delay(ShopDelayMs);
             if (!StillHere()) return;
             StartRoutine(ShopStart());
         }
@@ -73,21 +87,21 @@ public class TriggerShop : Behaviour, IDriveGoal
         if (waterfallEnd && player)
         {
             lvl2!.Car2.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             LevelManager.instance!.Win();
         }
         if (LeoFell && IsTagged(other, "boat"))
         {
             lvl3!.car.GetComponent<VehicleController>()!.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl3.PlayFellOff();
         }
         if (waterfall && player)
         {
             lvl2!.Car2.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl2.PlayWaterfall();
         }
@@ -98,35 +112,35 @@ public class TriggerShop : Behaviour, IDriveGoal
         if (appleforest && player)
         {
             lvl4!.Car2.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl4.StartAppleScene();
         }
         if (SnowMountain && player)
         {
             lvl5!.Car2.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlayCantGoSnow();
         }
         if (SnowCarChange && player)
         {
             lvl5!.Car2.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl5.PlaySnowCarChange();
         }
         if (chairlift && player)
         {
             lvl6!.Car3.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl6.PlayChairLift();
         }
         if (snowcamp && player)
         {
             lvl7!.Car3.InputEnabled = false;
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             lvl7.PlayCamp();
         }
@@ -146,7 +160,7 @@ public class TriggerShop : Behaviour, IDriveGoal
         {
             lvl10!.Car3.InputEnabled = false;
             lvl10.Destination.SetActive(false);
-            await MainThread.Delay(ZoneDelayMs);
+            await Delay(ZoneDelayMs);
             if (!StillHere()) return;
             LevelManager.instance!.Win();
         }
