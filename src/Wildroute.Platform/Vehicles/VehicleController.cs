@@ -190,10 +190,10 @@ public class VehicleController : Behaviour
         DamageEnabled = true;
     }
 
-    /// <summary>Places the vehicle at a pose, at rest.</summary>
     /// <summary>How often the vehicle was set down somewhere without driving there, so that a jump is not counted as driven.</summary>
     public int Teleports { get; private set; }
 
+    /// <summary>Places the vehicle at a pose, at rest.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
         Teleports++;
