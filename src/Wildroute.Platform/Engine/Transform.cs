@@ -17,6 +17,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
     private Vector3 worldScale;
+    // Set while the ground index holds a collider of this object: the next change here or above tells it.
+    private bool watched;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -220,7 +222,20 @@ public sealed class Transform
     {
         if (valid == 0) return;
         valid = 0;
+        if (watched)
+        {
+            watched = false;
+            GroundIndex.Moved(this);
+        }
         foreach (var c in children) c.Changed();
+    }
+
+    /// <summary>Asks for a word to the ground index at the next change of this pose or an ancestor's.</summary>
+    internal void WatchMoves()
+    {
+        // A valid value here means valid values all the way up, so the walk down from any change reaches this.
+        _ = WorldMatrix;
+        watched = true;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
