@@ -460,6 +460,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.CullingMask;
         lit.LastFog = lit.LastLights = unlit.LastFog = unlit.LastLights = -1;
         var renderers = E.MeshRenderer.All;
+        // Solid surfaces replace what is behind them: blending them would only cost every pixel a read of the screen.
+        Rlgl.DisableColorBlend();
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             var r = renderers[ri];
@@ -474,6 +476,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!volume.Sees(centre, radius)) continue;
 
             if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
+            // A texture or a vertex colour may still let something show through here and there.
+            if (r.Texture != null || g.SeeThrough) { blended.Add(r); continue; }
             DrawRenderer(r, g.Parts, world);
         }
         if (drawSky)
@@ -482,6 +486,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawSkyGradient(cam, width, height, clear);
             Begin3D(proj, modelView);
         }
+        Rlgl.EnableColorBlend();
+        foreach (var r in blended) DrawRenderer(r, GpuCache.Mesh(r.Mesh!).Parts, r.Transform.WorldMatrix);
+        blended.Clear();
         // See-through things last, farthest first, over what is behind them and without hiding each other.
         if (transparent.Count > 0)
         {
@@ -506,6 +513,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<(E.MeshRenderer r, float depth)> transparent = new();
+    private readonly List<E.MeshRenderer> blended = new();
     private readonly List<(E.Light light, float distance)> nearLights = new();
     // The lit program of the view being drawn: with the shadows of this frame's quality, or none.
     private LitProgram lit;
