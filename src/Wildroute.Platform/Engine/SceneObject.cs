@@ -203,11 +203,14 @@ public sealed class SceneObject
     public static SceneObject? FindWithTag(string tag)
         => World.Search(tag, static (o, t) => o.Tag == t, activeOnly: true);
 
-    public static List<SceneObject> FindAllWithTag(string tag)
+    public static List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of a tag; a caller searching every so often keeps one list.</summary>
+    public static List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into)
     {
-        var list = new List<SceneObject>();
-        World.Search((list, tag), static (o, s) => { if (o.Tag == s.tag) s.list.Add(o); return false; }, activeOnly: true);
-        return list;
+        into.Clear();
+        World.Search((into, tag), static (o, s) => { if (o.Tag == s.tag) s.into.Add(o); return false; }, activeOnly: true);
+        return into;
     }
 
     /// <summary>Every living component of a type in the loaded scenes.</summary>
