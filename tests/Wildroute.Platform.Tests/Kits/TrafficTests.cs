@@ -67,6 +67,83 @@ public class TrafficTests
         Assert.Equal(paints * renderers[0].Count, meshes);
     }
 
+    private sealed class ZoneCount : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    /// <summary>
+    /// One spawn on the straight road, then ten seconds of its car's drive (it stops for the proxy standing in its lane
+    /// and goes round): what the car shows each physics step. With <paramref name="reuse"/>, a first car runs first and is
+    /// left in the middle of everything (going round the proxy, knocked sideways, inside a trigger zone) when the proxy
+    /// leaves it behind, so that the spawn brings that car back.
+    /// </summary>
+    private static (TrafficCar car, List<string> drive, int zoneEnters) SpawnAndDrive(bool reuse)
+    {
+        World.Reset();
+        var (spawner, proxy, road) = StraightRoad();
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(40, 20, 2000); });
+        var count = zone.AddComponent<ZoneCount>();
+        var far = new Vector3(0, 0, 900);
+        TrafficCar? first = null;
+        if (reuse)
+        {
+            spawner.MaxCars = 1;
+            RandomSource.Seed(11);
+            proxy.Position = new Vector3(0, 0, -600);
+            spawner.Object.SetActive(true);
+            World.RunFor(0.1f);
+            first = Assert.Single(spawner.Cars);
+            proxy.Position = first.Road!.LanePoint(first.DistanceAlong + first.Direction * 25f, first.Direction).point;
+            Assert.True(World.RunUntil(() => first.Passing, 20f));
+            first.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 1);
+        }
+        else
+        {
+            spawner.MaxCars = 0;
+            spawner.Object.SetActive(true);
+        }
+        // The last frame before the spawn sees the proxy far off in both runs, so that the spawner's own state matches.
+        proxy.Position = far;
+        World.Step();
+        Assert.Empty(spawner.Cars);
+        spawner.Enabled = false;
+        spawner.MaxCars = 1;
+        proxy.Position = Vector3.Zero;
+        RandomSource.Seed(5);
+        spawner.Enabled = true;
+        World.Step();
+        var car = Assert.Single(spawner.Cars);
+        if (reuse) Assert.Same(first, car);
+        var rb = car.GetComponent<Rigidbody>()!;
+        var drive = new List<string>
+        {
+            $"{car.Object.Tag} {car.Object.ActiveInHierarchy} {rb.Velocity} {Physics.Colliders.Count(c => c.Object == car.Object)} {car.Following} {car.WaitsForPlayer} {car.Passing} {car.Swing}",
+            string.Join(",", car.GetComponentsInChildren<MeshRenderer>().Select(r => $"{r.Object.Name}:{r.Color}:{r.Mesh!.GetHashCode()}")),
+        };
+        proxy.Position = road.LanePoint(car.DistanceAlong + car.Direction * 30f, car.Direction).point;
+        for (int i = 0; i < 500; i++)
+        {
+            World.Step(Clock.FixedStep);
+            drive.Add($"{car.Transform.Position} {car.Transform.Rotation} {car.Speed} {car.Swing} {car.Passing} {car.WaitsForPlayer} {car.Finished}");
+        }
+        return (car, drive, count.Enters);
+    }
+
+    [Fact]
+    public void A_car_brought_back_after_it_went_drives_exactly_as_a_new_one()
+    {
+        var (fresh, freshDrive, freshEnters) = SpawnAndDrive(reuse: false);
+        Assert.True(freshDrive.Any(l => l.Contains(" True False False")), "the new car never went round the proxy");
+        var (_, reusedDrive, reusedEnters) = SpawnAndDrive(reuse: true);
+        for (int i = 0; i < freshDrive.Count; i++) Assert.Equal(freshDrive[i], reusedDrive[i]);
+        // The first run's entry into the zone is gone with it: the car brought back enters anew.
+        Assert.Equal(1, freshEnters);
+        Assert.Equal(2, reusedEnters);
+    }
+
     [Fact]
     public void A_car_drives_its_lane_and_slows_to_a_stop_behind_the_player()
     {
