@@ -208,7 +208,9 @@ public class TrafficSpawner : Behaviour
     {
         var roads = roadsNow;
         roads.Clear();
-        foreach (var r in Roads) if (SceneObject.Exists(r) && r.Points.Count >= 2) roads.Add(r);
+        var all = Roads;
+        for (int i = 0; i < all.Count; i++)
+            if (SceneObject.Exists(all[i]) && all[i].Points.Count >= 2) roads.Add(all[i]);
         if (roads.Count == 0) return false;
         for (int attempt = 0; attempt < 12; attempt++)
         {
