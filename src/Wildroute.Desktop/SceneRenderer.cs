@@ -8,15 +8,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int MaxPointLights = 4;
 
-    private readonly Shader shader;
-    private Material material;
+    // The lit shader compiled once for each way a surface is drawn: the software renderers run both sides of every
+    // branch, so that work a surface does not need (shadow look-ups without shadows, lighting on unlit things) is
+    // left out of its program rather than skipped by a uniform.
+    private readonly LitProgram plain, shadowed, softShadowed, unlit;
     private readonly Texture2D particleTexture;
     private readonly Dictionary<E.RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
 
-    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogRange,
-        locUnlit, locFog, locPointPos, locPointColor, locPointCount, locLights;
-
-    private readonly int locShadowsOn, locLightVP, locShadowMap, locShadowTexel, locShadowSoft;
     private readonly Shader depthShader;
     private Material depthMaterial;
     private RenderTexture2D shadowMap;
@@ -34,40 +32,71 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        plain = new LitProgram(LitShader.Variant(lit: true, LitShader.NoShadows, cardCompare: false));
+        unlit = new LitProgram(LitShader.Variant(lit: false, LitShader.NoShadows, cardCompare: false));
+        lit = plain;
         // The card compares depths and blends the four nearest in one look-up where it can be told to; else the shader does it by hand.
+        LitProgram? hard = null, soft = null;
         if (DepthCompare.Available)
         {
-            shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.WithCardCompare(LitShader.Fragment));
-            cardCompare = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-            if (!cardCompare && shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+            hard = new LitProgram(LitShader.Variant(lit: true, LitShader.HardShadows, cardCompare: true));
+            soft = new LitProgram(LitShader.Variant(lit: true, LitShader.SoftShadows, cardCompare: true));
+            cardCompare = hard.Loaded && soft.Loaded;
+            if (!cardCompare) { hard.Dispose(); soft.Dispose(); }
         }
-        if (!cardCompare) shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locFog = Raylib.GetShaderLocation(shader, "fogOn");
-        locPointPos = Raylib.GetShaderLocation(shader, "pointPos");
-        locPointColor = Raylib.GetShaderLocation(shader, "pointColor");
-        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
-        locLights = Raylib.GetShaderLocation(shader, "lightsOn");
-        locShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        locShadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
+        shadowed = cardCompare ? hard! : new LitProgram(LitShader.Variant(lit: true, LitShader.HardShadows, cardCompare: false));
+        softShadowed = cardCompare ? soft! : new LitProgram(LitShader.Variant(lit: true, LitShader.SoftShadows, cardCompare: false));
         // The depth map's own unit from the start: a comparing sampler may not share the colour texture's unit 0, even unused.
-        Raylib.SetShaderValue(shader, locShadowMap, ShadowUnit, ShaderUniformDataType.Int);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        foreach (var p in (ReadOnlySpan<LitProgram>)[shadowed, softShadowed])
+            Raylib.SetShaderValue(p.Shader, p.ShadowMap, ShadowUnit, ShaderUniformDataType.Int);
         depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         particleTexture = MakeParticleTexture();
+    }
+
+    /// <summary>One compiled form of the lit shader and where its uniforms are (-1 for those it has not).</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        public readonly Shader Shader;
+        public Material Material;
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, Fog,
+            PointPos, PointColor, PointCount, Lights, LightVP, ShadowMap, ShadowTexel;
+        // Uniforms last set while drawing renderers, so that a run of like renderers sets them once.
+        public int LastFog, LastLights;
+
+        public LitProgram((string vertex, string fragment) source)
+        {
+            Shader = Raylib.LoadShaderFromMemory(source.vertex, source.fragment);
+            int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+            LightDir = Loc("lightDir");
+            LightColor = Loc("lightColor");
+            AmbientSky = Loc("ambientSky");
+            AmbientGround = Loc("ambientGround");
+            ViewPos = Loc("viewPos");
+            FogColor = Loc("fogColor");
+            FogRange = Loc("fogRange");
+            Fog = Loc("fogOn");
+            PointPos = Loc("pointPos");
+            PointColor = Loc("pointColor");
+            PointCount = Loc("pointCount");
+            Lights = Loc("lightsOn");
+            LightVP = Loc("lightVP");
+            ShadowMap = Loc("shadowMap");
+            ShadowTexel = Loc("shadowTexel");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        /// <summary>Whether it compiled (else Raylib hands back its default shader).</summary>
+        public bool Loaded => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void Dispose()
+        {
+            if (Loaded) Raylib.UnloadShader(Shader);
+            Raylib.MemFree(Material.Maps);
+            Material.Maps = null;
+        }
     }
 
     /// <summary>Renders every camera that has a target into it, then the main camera to the screen.</summary>
@@ -415,25 +444,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(proj, modelView);
 
-        SetFrameUniforms(cam, camPos, clear, far);
-        int shadowsOn = shadowsActive ? 1 : 0;
-        Raylib.SetShaderValue(shader, locShadowsOn, shadowsOn, ShaderUniformDataType.Int);
+        lit = !shadowsActive ? plain : E.Quality.Level >= 3 ? softShadowed : shadowed;
+        SetFrameUniforms(camPos, clear, far);
         if (shadowsActive)
         {
             var lvp = Matrix4x4.Transpose(lightViewProj);
-            Raylib.SetShaderValueMatrix(shader, locLightVP, lvp);
-            Raylib.SetShaderValue(shader, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locShadowSoft, E.Quality.Level >= 3 ? 1 : 0, ShaderUniformDataType.Int);
-            Rlgl.EnableShader(shader.Id);
+            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, lvp);
+            Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+            Rlgl.EnableShader(lit.Shader.Id);
             int slot = ShadowUnit;
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.EnableTexture(sampledShadowMap);
-            Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
 
         int mask = cam.CullingMask;
-        lastUnlit = lastFog = lastLights = -1;
+        lit.LastFog = lit.LastLights = unlit.LastFog = unlit.LastLights = -1;
         var renderers = E.MeshRenderer.All;
         for (int ri = 0; ri < renderers.Count; ri++)
         {
@@ -476,29 +503,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<(E.MeshRenderer r, float depth)> transparent = new();
     private readonly List<(E.Light light, float distance)> nearLights = new();
-    private int lastUnlit, lastFog, lastLights;
+    // The lit program of the view being drawn: with the shadows of this frame's quality, or none.
+    private LitProgram lit;
     private int sunMask;
     private readonly int[] pointMask = new int[MaxPointLights];
     private int pointCount;
 
     private void DrawRenderer(E.MeshRenderer r, Raylib_cs.Mesh[] parts, Matrix4x4 world)
     {
-        int unlit = r.Unlit ? 1 : 0, fog = r.IgnoreFog || !E.SceneLighting.Fog ? 0 : 1;
-        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
-        if (fog != lastFog) { Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Int); lastFog = fog; }
-        // Which lights reach this layer: bit 0 the sun, bit i + 1 point light i.
-        int bit = 1 << (r.Object.Layer & 31);
-        int lights = (sunMask & bit) != 0 ? 1 : 0;
-        for (int i = 0; i < pointCount; i++) if ((pointMask[i] & bit) != 0) lights |= 2 << i;
-        if (lights != lastLights) { Raylib.SetShaderValue(shader, locLights, lights, ShaderUniformDataType.Int); lastLights = lights; }
-        var maps = material.Maps;
+        var p = r.Unlit ? unlit : lit;
+        int fog = r.IgnoreFog || !E.SceneLighting.Fog ? 0 : 1;
+        if (fog != p.LastFog) { Raylib.SetShaderValue(p.Shader, p.Fog, fog, ShaderUniformDataType.Int); p.LastFog = fog; }
+        if (!r.Unlit)
+        {
+            // Which lights reach this layer: bit 0 the sun, bit i + 1 point light i.
+            int bit = 1 << (r.Object.Layer & 31);
+            int lights = (sunMask & bit) != 0 ? 1 : 0;
+            for (int i = 0; i < pointCount; i++) if ((pointMask[i] & bit) != 0) lights |= 2 << i;
+            if (lights != p.LastLights) { Raylib.SetShaderValue(p.Shader, p.Lights, lights, ShaderUniformDataType.Int); p.LastLights = lights; }
+        }
+        var maps = p.Material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = GpuCache.ToRl(r.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = r.Texture != null ? GpuCache.Texture(r.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var m = Matrix4x4.Transpose(world);
-        foreach (var part in parts) { Raylib.DrawMesh(part, material, m); DrawCalls++; }
+        foreach (var part in parts) { Raylib.DrawMesh(part, p.Material, m); DrawCalls++; }
     }
 
-    private void SetFrameUniforms(E.Camera cam, Vector3 camPos, E.Color clear, float far)
+    private void SetFrameUniforms(Vector3 camPos, E.Color clear, float far)
     {
         E.Light? sun = null;
         nearLights.Clear();
@@ -525,20 +556,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         sunMask = sun?.CullingMask ?? 0;
         var dir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         var lc = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbientSky, Rgb(E.SceneLighting.AmbientSky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbientGround, Rgb(E.SceneLighting.AmbientGround), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, Rgb(E.SceneLighting.FogColor ?? clear), ShaderUniformDataType.Vec3);
         float end = MathF.Min(E.SceneLighting.EffectiveFogEnd, far);
         float start = MathF.Min(E.SceneLighting.EffectiveFogStart, end * 0.9f);
-        Raylib.SetShaderValue(shader, locFogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
+        var fogColor = Rgb(E.SceneLighting.FogColor ?? clear);
+        foreach (var p in (ReadOnlySpan<LitProgram>)[lit, unlit])
+        {
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, camPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        }
+        Raylib.SetShaderValue(lit.Shader, lit.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.LightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.AmbientSky, Rgb(E.SceneLighting.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.AmbientGround, Rgb(E.SceneLighting.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.PointCount, points, ShaderUniformDataType.Int);
         if (points > 0)
         {
-            Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, points);
-            Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec4, points);
+            Raylib.SetShaderValueV(lit.Shader, lit.PointPos, pointPos, ShaderUniformDataType.Vec4, points);
+            Raylib.SetShaderValueV(lit.Shader, lit.PointColor, pointColor, ShaderUniformDataType.Vec4, points);
         }
     }
 
@@ -644,15 +679,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         Raylib.UnloadTexture(particleTexture);
-        Raylib.UnloadShader(shader);
+        foreach (var p in (ReadOnlySpan<LitProgram>)[plain, shadowed, softShadowed, unlit]) p.Dispose();
         GpuCache.Clear();
     }
 }
 
 internal static class LitShader
 {
+    public const int NoShadows = 0, HardShadows = 1, SoftShadows = 2;
+
+    /// <summary>
+    /// The sources for surfaces lit by the sun and point lights (or unlit: colour and fog alone), with no shadows,
+    /// with the sun's shadow under a 2x2 filter, or a softer 3x3 one; the depth map compared by the card or by hand.
+    /// </summary>
+    public static (string vertex, string fragment) Variant(bool lit, int shadows, bool cardCompare)
+    {
+        string Set(string source) => source
+            .Replace("#define LIT 1", lit ? "#define LIT 1" : "#define LIT 0")
+            .Replace("#define SHADOWS 0", $"#define SHADOWS {(lit ? shadows : NoShadows)}")
+            .Replace("#define CARD_COMPARE 0", cardCompare ? "#define CARD_COMPARE 1" : "#define CARD_COMPARE 0");
+        return (Set(Vertex), Set(Fragment));
+    }
+
+    /// <summary>The lit surface without shadows (see <see cref="Variant"/>).</summary>
     public const string Vertex = """
         #version 330
+        #define LIT 1
+        #define SHADOWS 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -660,56 +713,67 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        #if LIT
+        out vec3 fragNormal;
+        #endif
+        #if SHADOWS
+        uniform mat4 lightVP;
         out vec3 fragLight;
+        #endif
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+        #if SHADOWS
             // Where the sun's depth map sees it, worked out per corner rather than per pixel (the light's view is orthographic).
             fragLight = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             fragTexCoord = vertexTexCoord;
+        #if LIT
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>The lit surface without shadows (see <see cref="Variant"/>).</summary>
     public const string Fragment = """
         #version 330
+        #define LIT 1
+        #define SHADOWS 0
+        #define CARD_COMPARE 0
         in vec3 fragPos;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int fogOn;
+        out vec4 finalColor;
+        #if LIT
+        in vec3 fragNormal;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int unlit;
-        uniform int fogOn;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         uniform int pointCount;
         uniform int lightsOn;
-        uniform int shadowsOn;
-        #define CARD_COMPARE 0
+        #endif
+        #if SHADOWS
+        in vec3 fragLight;
         #if CARD_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
         uniform sampler2D shadowMap;
         #endif
         uniform float shadowTexel;
-        uniform int shadowSoft;
-        out vec4 finalColor;
 
         float sunVisible(vec3 n, float facing)
         {
@@ -719,64 +783,63 @@ internal static class LitShader
             float lit = 0.0;
         #if CARD_COMPARE
             // Each look-up weighs the four texels round it: one for the 2x2 filter, four half a texel apart for 3x3.
-            if (shadowSoft == 1)
-            {
-                vec2 o = vec2(0.5) * shadowTexel;
-                lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y), p.z - bias));
-                lit += texture(shadowMap, vec3(p.xy + vec2(o.x, -o.y), p.z - bias));
-                lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, o.y), p.z - bias));
-                lit += texture(shadowMap, vec3(p.xy + vec2(o.x, o.y), p.z - bias));
-                lit *= 0.25;
-            }
-            else lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #if SHADOWS == 2
+            vec2 o = vec2(0.5) * shadowTexel;
+            lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, -o.y), p.z - bias));
+            lit += texture(shadowMap, vec3(p.xy + vec2(o.x, -o.y), p.z - bias));
+            lit += texture(shadowMap, vec3(p.xy + vec2(-o.x, o.y), p.z - bias));
+            lit += texture(shadowMap, vec3(p.xy + vec2(o.x, o.y), p.z - bias));
+            lit *= 0.25;
         #else
-            if (shadowSoft == 1)
-            {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-                lit /= 9.0;
-            }
-            else
-            {
-                vec2 o = vec2(0.5) * shadowTexel;
-                lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, -o.y)).r ? 0.0 : 1.0;
-                lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, -o.y)).r ? 0.0 : 1.0;
-                lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, o.y)).r ? 0.0 : 1.0;
-                lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, o.y)).r ? 0.0 : 1.0;
-                lit *= 0.25;
-            }
+            lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #endif
+        #else
+        #if SHADOWS == 2
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            lit /= 9.0;
+        #else
+            vec2 o = vec2(0.5) * shadowTexel;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, -o.y)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, -o.y)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(-o.x, o.y)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(o.x, o.y)).r ? 0.0 : 1.0;
+            lit *= 0.25;
+        #endif
         #endif
             // Fade out towards the edge of the shadowed area rather than end in a line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb;
-            if (unlit == 0)
+        #if LIT
+            vec3 n = normalize(fragNormal);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float diffuse = (lightsOn & 1) != 0 ? max(dot(n, -lightDir), 0.0) : 0.0;
+        #if SHADOWS
+            if (diffuse > 0.0) diffuse *= sunVisible(n, diffuse);
+        #endif
+            vec3 light = ambient + lightColor * diffuse;
+            for (int i = 0; i < pointCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float diffuse = (lightsOn & 1) != 0 ? max(dot(n, -lightDir), 0.0) : 0.0;
-                if (shadowsOn == 1 && diffuse > 0.0) diffuse *= sunVisible(n, diffuse);
-                vec3 light = ambient + lightColor * diffuse;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    if ((lightsOn & (2 << i)) == 0) continue;
-                    vec3 d = pointPos[i].xyz - fragPos;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                    light += pointColor[i].rgb * max(dot(n, d / max(dist, 0.001)), 0.0) * fall * fall;
-                }
-                // A soft highlight keeps painted surfaces from looking flat.
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(v - lightDir);
-                float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.15 * diffuse;
-                c = base.rgb * light + lightColor * shine;
+                if ((lightsOn & (2 << i)) == 0) continue;
+                vec3 d = pointPos[i].xyz - fragPos;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                light += pointColor[i].rgb * max(dot(n, d / max(dist, 0.001)), 0.0) * fall * fall;
             }
+            // A soft highlight keeps painted surfaces from looking flat.
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 h = normalize(v - lightDir);
+            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.15 * diffuse;
+            c = base.rgb * light + lightColor * shine;
+        #endif
             if (fogOn == 1)
             {
                 float dist = length(fragPos - viewPos);
@@ -786,9 +849,6 @@ internal static class LitShader
             finalColor = vec4(c, base.a);
         }
         """;
-
-    /// <summary>The fragment shader for a depth map the card compares itself (see <see cref="DepthCompare"/>).</summary>
-    public static string WithCardCompare(string fragment) => fragment.Replace("#define CARD_COMPARE 0", "#define CARD_COMPARE 1");
 
     public const string DepthVertex = """
         #version 330

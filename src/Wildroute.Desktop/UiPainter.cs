@@ -538,9 +538,19 @@ public static class UiPainter
         l.Widths.Clear();
         // An input field shows its text on one line.
         if (text.Object.Parent?.GetComponent<UiInputField>() is { } field && field.Display == text) l.Lines.Add(shown);
-        else l.Lines.AddRange(UiTextLayout.Lines(shown, boxWidth, wrap, s => Measure(font, s, size)));
+        else
+        {
+            // One measuring delegate for every layout: a lambda over this font and size would be made at each change of a text.
+            measureFont = font;
+            measureSize = size;
+            UiTextLayout.Lines(shown, boxWidth, wrap, MeasureLine, l.Lines);
+        }
         foreach (var line in l.Lines) l.Widths.Add(Measure(font, line, size));
     }
+
+    private static Font measureFont;
+    private static float measureSize;
+    private static readonly Func<string, float> MeasureLine = static s => Measure(measureFont, s, measureSize);
 
     private static void DrawText(UiText text, Color tint)
     {

@@ -105,6 +105,118 @@ public class TransformTests
     [InlineData(-190f, 170f)]
     public void Angles_wrap_to_the_half_open_signed_range(float degrees, float wrapped)
         => Assert.Equal(wrapped, MathX.WrapAngle(degrees), 3);
+
+    // World values read before a change must not outlive it: after each change every transform of a small
+    // tree is compared, bit for bit, with its values composed afresh from the local poses up the chain.
+    public static TheoryData<string> TreeChanges() => new()
+    {
+        "move the root", "turn the middle", "scale the root", "set the leaf's world position under a turned parent",
+        "turn the middle about a point", "re-parent the leaf keeping its pose", "re-parent the leaf without its pose",
+        "make the middle a root", "move the leaf's new parent", "destroy the middle", "copy the middle",
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void World_values_follow_every_change_above_them(string change)
+    {
+        var root = new SceneObject("root");
+        root.Transform.LocalPosition = new Vector3(3, 1, -2);
+        root.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var middle = new SceneObject("middle", root);
+        middle.Transform.LocalPosition = new Vector3(0, 2, 5);
+        middle.Transform.LocalEulerAngles = new Vector3(10, 45, 0);
+        var leaf = new SceneObject("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 1);
+        var other = new SceneObject("other");
+        other.Transform.LocalPosition = new Vector3(-4, 0, 0);
+        other.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
+        var all = new List<SceneObject> { root, middle, leaf, other };
+        ReadAll(all);
+
+        switch (change)
+        {
+            case "move the root": root.Transform.Position += new Vector3(0, 0, 7); break;
+            case "turn the middle": middle.Transform.LocalRotation = MathX.FromEuler(0, 120, 20); break;
+            case "scale the root": root.Transform.LocalScale = new Vector3(1, 3, 0.5f); break;
+            case "set the leaf's world position under a turned parent":
+                leaf.Transform.Position = new Vector3(10, 4, 10);
+                Near(new Vector3(10, 4, 10), leaf.Transform.Position);
+                break;
+            case "turn the middle about a point": middle.Transform.RotateAround(Vector3.Zero, Vector3.UnitY, 90); break;
+            case "re-parent the leaf keeping its pose":
+                var before = leaf.Transform.Position;
+                leaf.Transform.SetParent(other.Transform);
+                Near(before, leaf.Transform.Position);
+                break;
+            case "re-parent the leaf without its pose":
+                leaf.Transform.SetParent(other.Transform, keepWorldPose: false);
+                Near(new Vector3(-4, 0, 0) + MathX.Rotate(MathX.FromEuler(0, -90, 0), new Vector3(1, 0, 1)), leaf.Transform.Position);
+                break;
+            case "make the middle a root": middle.Transform.SetParent(null, keepWorldPose: false); break;
+            case "move the leaf's new parent":
+                leaf.Transform.SetParent(other.Transform);
+                ReadAll(all);
+                other.Transform.Position += new Vector3(0, 5, 0);
+                break;
+            case "destroy the middle": SceneObject.Destroy(middle); break;
+            case "copy the middle":
+                var copy = SceneObject.Instantiate(middle, new Vector3(0, 9, 0), Quaternion.Identity);
+                all.Add(copy);
+                all.Add(copy.Child(0));
+                ReadAll(all);
+                copy.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+        }
+        foreach (var o in all) SameAsComposed(o.Transform);
+    }
+
+    [Fact]
+    public void A_parent_changed_mid_frame_moves_what_later_moments_read()
+    {
+        var a = new SceneObject("a");
+        var middle = new SceneObject("middle", a);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(0, 0, 50);
+        var leaf = new SceneObject("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var seen = new List<Vector3>();
+        void See() => seen.Add(leaf.Transform.WorldMatrix.Translation);
+        var driver = new SceneObject("driver").AddComponent<Hooks>();
+        driver.Frame = _ =>
+        {
+            See();
+            a.Transform.Position += new Vector3(0, 10, 0);
+            See();
+            leaf.Transform.SetParent(b.Transform, keepWorldPose: false);
+        };
+        driver.LateFrame = _ => See();
+        World.Step(1f / 60f);
+        Assert.Equal(new[] { new Vector3(1, 0, 0), new Vector3(1, 10, 0), new Vector3(1, 0, 50) }, seen);
+    }
+
+    private static void ReadAll(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            _ = o.Transform.WorldMatrix;
+            _ = o.Transform.Rotation;
+            _ = o.Transform.LossyScale;
+            _ = o.Transform.Position;
+        }
+    }
+
+    private static void SameAsComposed(Transform t)
+    {
+        Assert.Equal(Matrix(t), t.WorldMatrix);
+        Assert.Equal(Rotation(t), t.Rotation);
+        Assert.Equal(Scale(t), t.LossyScale);
+        Assert.Equal(t.Parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, Matrix(t.Parent)), t.Position);
+
+        static Matrix4x4 Matrix(Transform x) => x.Parent is null ? x.LocalMatrix : x.LocalMatrix * Matrix(x.Parent);
+        static Quaternion Rotation(Transform x) => x.Parent is null ? x.LocalRotation : Quaternion.Normalize(Rotation(x.Parent) * x.LocalRotation);
+        static Vector3 Scale(Transform x) => x.Parent is null ? x.LocalScale : Scale(x.Parent) * x.LocalScale;
+    }
 }
 
 public class ServiceTests

@@ -89,12 +89,21 @@ public sealed class AdaptiveBanner : Behaviour
     internal void KeepClear(ref List<UiRectArea>? controls)
     {
         // A view that loads after a failed first one takes over where the player was to see a banner.
-        if (shown is { IsLoaded: false } && Views().FirstOrDefault(v => v.IsLoaded) is { } loaded)
+        if (shown is { IsLoaded: false } && FirstLoaded() is { } loaded)
         {
             shown.Hide();
             shown = loaded;
         }
         ControlClearance.Keep(shown, shown != null, ref controls);
+    }
+
+    // Asked each frame while a banner shows: no enumerator.
+    private BannerAd? FirstLoaded()
+    {
+        if (_adaptiveView is { IsDestroyed: false, IsLoaded: true }) return _adaptiveView;
+        if (_adaptiveView2 is { IsDestroyed: false, IsLoaded: true }) return _adaptiveView2;
+        if (_adaptiveView3 is { IsDestroyed: false, IsLoaded: true }) return _adaptiveView3;
+        return null;
     }
 
     private IEnumerable<BannerAd> Views()

@@ -122,7 +122,7 @@ public partial class AdsManager : Behaviour
     private void KeepBannersClear()
     {
         List<UiRectArea>? controls = null;
-        foreach (var slot in new BannerSlot?[] { Banner, Banner2, Banner3, BigBanner, BigBanner2, BigBanner3 })
+        foreach (var slot in (ReadOnlySpan<BannerSlot?>)[Banner, Banner2, Banner3, BigBanner, BigBanner2, BigBanner3])
             if (slot != null && slot.IsAlive && slot.Wanted) slot.KeepClear(ref controls);
         if (AdaptiveBanner != null && AdaptiveBanner.IsAlive) AdaptiveBanner.KeepClear(ref controls);
     }

@@ -16,6 +16,7 @@ public partial class AdsManager
     private float timeScaleUnderAd = 1f;
     private float masterVolumeUnderAd = 1f;
     private readonly List<AudioSource> heldSources = new();
+    private readonly List<AudioSource> sourcesNow = new();
 
     /// <summary>True from the moment a full-screen ad is asked to show until it has closed or failed to open.</summary>
     public bool FullScreenAdUp => Live(opening) || Live(covering);
@@ -92,12 +93,16 @@ public partial class AdsManager
 
     private void HoldSounds()
     {
-        foreach (var s in AudioSource.All.ToArray())
+        // Run each frame while an ad covers the game: a kept copy of the list, not a new one.
+        sourcesNow.Clear();
+        sourcesNow.AddRange(AudioSource.All);
+        foreach (var s in sourcesNow)
         {
             if (!s.IsPlaying && !s.IsScheduled) continue;
             s.Pause();
             if (!heldSources.Contains(s)) heldSources.Add(s);
         }
+        sourcesNow.Clear();
     }
 
     private void OnSceneLoaded(Scene _) => KeepCovered();
@@ -119,7 +124,7 @@ public partial class AdsManager
     private static bool Shown(SceneObject? o) => SceneObject.Exists(o) && o!.ActiveInHierarchy;
 
     /// <summary>Whether any of these panels shows now.</summary>
-    internal static bool AnyShown(IEnumerable<SceneObject?>? panels)
+    internal static bool AnyShown(SceneObject?[]? panels)
     {
         if (panels is null) return false;
         foreach (var p in panels)

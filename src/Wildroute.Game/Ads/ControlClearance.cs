@@ -10,9 +10,14 @@ namespace Wildroute.Game.Ads;
 public static class ControlClearance
 {
     /// <summary>The areas (canvas units) of the controls and cards the player can reach now.</summary>
-    public static List<UiRectArea> ReachableAreas()
+    public static List<UiRectArea> ReachableAreas() => ReachableAreas(new List<UiRectArea>());
+
+    // Banners are kept clear every frame one is wanted: one list for that.
+    private static readonly List<UiRectArea> reachableNow = new();
+
+    private static List<UiRectArea> ReachableAreas(List<UiRectArea> found)
     {
-        var found = new List<UiRectArea>();
+        found.Clear();
         foreach (var canvas in UiSystem.CanvasesInDrawOrder())
         {
             // The ads service draws its own layer over the game's; what lies there is the ad itself.
@@ -81,7 +86,7 @@ public static class ControlClearance
     internal static void Keep(BannerAd? view, bool wanted, ref List<UiRectArea>? controls)
     {
         if (!wanted || view is null || view.IsDestroyed) return;
-        controls ??= ReachableAreas();
+        controls ??= ReachableAreas(reachableNow);
         bool blocked = CoversAny(BannerArea(view), controls);
         if (blocked && view.IsShown) view.Hide();
         else if (!blocked && !view.IsShown) view.Show();

@@ -11,9 +11,11 @@ public enum AppVisibility { Foreground, Background }
 /// </summary>
 public static class AdService
 {
-    private sealed record Pending(double DueRealTime, long PostedFrame, Action Call);
+    private readonly record struct Pending(double DueRealTime, long PostedFrame, Action Call);
 
     private static readonly List<Pending> pending = new();
+    // The calls due this frame, taken out of the pending ones; kept so that a frame with requests in flight allocates nothing.
+    private static readonly List<Pending> due = new();
     private static readonly List<string> calls = new();
     private static readonly List<string> testDevices = new();
     private static bool hooked;
@@ -118,19 +120,30 @@ public static class AdService
         AdOverlay.EnsureRoot();
         FullScreenAd.Tick();
         if (pending.Count == 0) return;
-        var due = pending.Where(p => p.PostedFrame < Clock.FrameCount && p.DueRealTime <= Clock.RealTime + 1e-9).ToList();
-        if (due.Count == 0) return;
-        foreach (var p in due) pending.Remove(p);
-        foreach (var p in due)
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
-            try { p.Call(); }
-            catch (Exception e) { Log.Exception(e, "Ads service callback"); }
+            var p = pending[i];
+            if (p.PostedFrame < Clock.FrameCount && p.DueRealTime <= Clock.RealTime + 1e-9) due.Add(p);
+            else pending[kept++] = p;
         }
+        pending.RemoveRange(kept, pending.Count - kept);
+        try
+        {
+            // Calls made by these callbacks wait in the pending list for a later frame.
+            for (int i = 0; i < due.Count; i++)
+            {
+                try { due[i].Call(); }
+                catch (Exception e) { Log.Exception(e, "Ads service callback"); }
+            }
+        }
+        finally { due.Clear(); }
     }
 
     private static void Reset()
     {
         pending.Clear();
+        due.Clear();
         calls.Clear();
         testDevices.Clear();
         initialised = false;

@@ -193,7 +193,8 @@ public sealed class AudioSource : Component
         get
         {
             double now = Audio.DspTime;
-            oneShots.RemoveAll(o => now >= o.End);
+            for (int i = oneShots.Count - 1; i >= 0; i--)
+                if (now >= oneShots[i].End) oneShots.RemoveAt(i);
             return oneShots;
         }
     }
@@ -419,8 +420,11 @@ public sealed class AudioMixer(int sampleRate = 44100)
     {
         stereo[..(frames * 2)].Clear();
         double dt = 1.0 / SampleRate;
-        foreach (var s in AudioSource.All.ToArray())
+        // Mixed on the game thread every frame: the sources are only read here, so the list is walked as it stands.
+        var sources = AudioSource.All;
+        for (int si = 0; si < sources.Count; si++)
         {
+            var s = sources[si];
             if (s.Clip is not { } clip || s.StartDspTime < 0 || !s.IsActiveAndEnabled) continue;
             float vol = s.EffectiveVolume;
             if (vol <= 0) continue;

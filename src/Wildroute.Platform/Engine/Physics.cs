@@ -133,13 +133,28 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => Physics.Add(this);
     protected internal override void OnDisable() => Physics.Remove(this);
+
+    // The ground index's bookkeeping: value fields only, so that a copy shares nothing with its template.
+    internal long groundOrder;
+    internal GroundIndex.State groundState;
+    internal GroundIndex.Footprint groundSeen;
+    internal bool groundSeenValid;
+
+    protected override void ResetAfterCopy()
+    {
+        groundState = GroundIndex.State.None;
+        groundSeenValid = false;
+    }
 }
 
 /// <summary>A box collider, oriented with its object (tested as the box bounding its rotation).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Center { get => center; set { center = value; GroundIndex.Reshaped(this); } }
+    public Vector3 Size { get => size; set { size = value; GroundIndex.Reshaped(this); } }
 
     /// <summary>The box in world space, turned with its object.</summary>
     public OrientedBox WorldBox
@@ -289,8 +304,11 @@ public sealed class SphereCollider : Collider
 /// <summary>A heightfield ground: a grid of heights over x and z, from <see cref="Origin"/>.</summary>
 public sealed class TerrainCollider : Collider
 {
-    public float[,] Heights { get; set; } = new float[2, 2];
-    public float CellSize { get; set; } = 1f;
+    private float[,] heights = new float[2, 2];
+    private float cellSize = 1f;
+
+    public float[,] Heights { get => heights; set { heights = value; GroundIndex.Reshaped(this); } }
+    public float CellSize { get => cellSize; set { cellSize = value; GroundIndex.Reshaped(this); } }
 
     /// <summary>World position of grid point (0, 0); heights add to its y.</summary>
     public Vector3 Origin => Transform.Position;
@@ -558,10 +576,17 @@ public static class Physics
         World.Resetting += Reset;
     }
 
-    internal static void Add(Collider c) { EnsureHooked(); if (!colliders.Contains(c)) colliders.Add(c); }
+    internal static void Add(Collider c)
+    {
+        EnsureHooked();
+        if (colliders.Contains(c)) return;
+        colliders.Add(c);
+        GroundIndex.Added(c);
+    }
+
     internal static void Remove(Collider c)
     {
-        colliders.Remove(c);
+        if (colliders.Remove(c)) GroundIndex.Removed(c);
         // An object deactivated inside a trigger gets no leave callback.
         touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
     }
@@ -582,21 +607,49 @@ public static class Physics
     public static bool SampleGround(float x, float z, float below, out GroundHit hit, SceneObject? ignore = null)
     {
         hit = default;
+        if (!float.IsFinite(x) || !float.IsFinite(z)) return SampleGroundByScan(x, z, below, out hit, ignore);
+        GroundIndex.Refresh(colliders);
+        // The candidates come in the order of the collider list, as the plain scan meets them, so that
+        // ties between equal heights fall the same way.
+        GroundIndex.Cell(x, z, out var items, out int i, out int end);
+        var moving = GroundIndex.Moving;
+        int j = 0;
         bool found = false;
-        foreach (var c in colliders)
+        while (i < end || j < moving.Count)
         {
-            if (c.IsTrigger) continue;
-            // The shape first: it is cheap, and rules out most colliders before their owners are looked up.
-            float h;
-            if (c is TerrainCollider t) { if (!t.Covers(x, z)) continue; h = t.HeightAt(x, z); }
-            else if (c is BoxCollider b) { if (!b.TopHeightAt(x, z, out h)) continue; }
-            else continue;
-            if (h > below || (found && h <= hit.Height)) continue;
-            if ((ignore != null && IsPartOf(c.Object, ignore)) || c.AttachedBody is { IsKinematic: false }) continue;
-            hit = new GroundHit(h, c is TerrainCollider tc ? tc.NormalAt(x, z) : ((BoxCollider)c).TopNormal, c);
-            found = true;
+            Collider c;
+            if (j == moving.Count || (i < end && items[i].groundOrder < moving[j].groundOrder))
+            {
+                c = items[i++];
+                if (c.groundState != GroundIndex.State.Indexed) continue; // moved or gone since the grid was built
+            }
+            else c = moving[j++];
+            TryGround(c, x, z, below, ignore, ref found, ref hit);
         }
         return found;
+    }
+
+    /// <summary>The ground as every collider sees it, one by one: what the index must always agree with.</summary>
+    internal static bool SampleGroundByScan(float x, float z, float below, out GroundHit hit, SceneObject? ignore = null)
+    {
+        hit = default;
+        bool found = false;
+        foreach (var c in colliders) TryGround(c, x, z, below, ignore, ref found, ref hit);
+        return found;
+    }
+
+    private static void TryGround(Collider c, float x, float z, float below, SceneObject? ignore, ref bool found, ref GroundHit hit)
+    {
+        if (c.IsTrigger) return;
+        // The shape first: it is cheap, and rules out most colliders before their owners are looked up.
+        float h;
+        if (c is TerrainCollider t) { if (!t.Covers(x, z)) return; h = t.HeightAt(x, z); }
+        else if (c is BoxCollider b) { if (!b.TopHeightAt(x, z, out h)) return; }
+        else return;
+        if (h > below || (found && h <= hit.Height)) return;
+        if ((ignore != null && IsPartOf(c.Object, ignore)) || c.AttachedBody is { IsKinematic: false }) return;
+        hit = new GroundHit(h, c is TerrainCollider tc ? tc.NormalAt(x, z) : ((BoxCollider)c).TopNormal, c);
+        found = true;
     }
 
     /// <summary>Whether a box would stand in anything solid but the ground: a wall, scenery, a vehicle.</summary>
@@ -877,6 +930,7 @@ public static class Physics
 
     internal static void Reset()
     {
+        GroundIndex.Reset(colliders);
         colliders.Clear();
         bodies.Clear();
         touching.Clear();
@@ -884,5 +938,216 @@ public static class Physics
         contacts.Clear();
         colliderScratch.Clear();
         Gravity = new Vector3(0, -9.81f, 0);
+    }
+}
+
+/// <summary>
+/// Where ground may lie under a point: a grid over the outlines, seen from above, of the terrains and boxes
+/// that stand still, and a list, in collider order, of those that moved lately or belong to moving bodies,
+/// which every sample tries as before. A collider in the grid leaves it the moment its transform, an
+/// ancestor's or its shape changes; one that has kept its outline for a while goes (back) in.
+/// </summary>
+internal static class GroundIndex
+{
+    internal enum State : byte { None, Moving, Indexed, Entering }
+
+    /// <summary>An outline on the ground plane, a little larger than the collider's own.</summary>
+    internal readonly record struct Footprint(float MinX, float MinZ, float MaxX, float MaxZ)
+    {
+        public bool IsFinite => float.IsFinite(MinX) && float.IsFinite(MinZ) && float.IsFinite(MaxX) && float.IsFinite(MaxZ);
+    }
+
+    private const int SweepFrames = 30, MaxCellsPerSide = 256;
+    private const float MinCell = 16f;
+
+    private static readonly List<Collider> moving = new();
+    private static Collider[] items = [];
+    private static int[] cellStart = [0], cellFill = [];
+    private static float gridX, gridZ, cell = MinCell;
+    private static int cellsX, cellsZ;
+    private static long nextOrder, nextSweep;
+
+    internal static List<Collider> Moving => moving;
+
+    /// <summary>How many colliders the grid holds now.</summary>
+    internal static int IndexedCount { get; private set; }
+
+    private static bool IsGround(Collider c) => c is TerrainCollider or BoxCollider;
+
+    internal static void Added(Collider c)
+    {
+        if (!IsGround(c)) return;
+        c.groundOrder = ++nextOrder; // the collider list only ever appends, so this is its place in it
+        c.groundState = State.Moving;
+        c.groundSeenValid = false;
+        moving.Add(c);
+    }
+
+    internal static void Removed(Collider c)
+    {
+        if (c.groundState == State.Moving) moving.Remove(c);
+        if (c.groundState == State.Indexed) IndexedCount--;
+        c.groundState = State.None;
+    }
+
+    /// <summary>The transform of an indexed collider, or one above it, changed.</summary>
+    internal static void Moved(Transform t)
+    {
+        foreach (var comp in t.Object.components)
+            if (comp is Collider c) Reshaped(c);
+    }
+
+    internal static void Reshaped(Collider c)
+    {
+        if (c.groundState != State.Indexed) return;
+        c.groundState = State.Moving;
+        c.groundSeenValid = false;
+        IndexedCount--;
+        int at = moving.BinarySearch(c, ByOrder.Instance);
+        moving.Insert(at < 0 ? ~at : at, c);
+    }
+
+    internal static void Reset(List<Collider> listed)
+    {
+        foreach (var c in listed) c.groundState = State.None;
+        moving.Clear();
+        Array.Clear(items);
+        cellsX = cellsZ = 0;
+        IndexedCount = 0;
+        nextSweep = 0;
+    }
+
+    /// <summary>The grid's candidates under a point: items[start..end), in collider order.</summary>
+    internal static void Cell(float x, float z, out Collider[] cellItems, out int start, out int end)
+    {
+        cellItems = items;
+        start = end = 0;
+        float fx = MathF.Floor((x - gridX) / cell), fz = MathF.Floor((z - gridZ) / cell);
+        // No outline reaches past the grid's edges, so a point beyond them has no candidates in it.
+        if (!(fx >= 0 && fz >= 0 && fx < cellsX && fz < cellsZ)) return;
+        int k = (int)fz * cellsX + (int)fx;
+        start = cellStart[k];
+        end = cellStart[k + 1];
+    }
+
+    /// <summary>Now and then, moves the colliders that kept still since the last look into the grid.</summary>
+    internal static void Refresh(List<Collider> listed)
+    {
+        long frame = Clock.FrameCount;
+        if (frame < nextSweep) return;
+        nextSweep = frame + SweepFrames;
+        bool entering = false;
+        foreach (var c in moving)
+        {
+            // Moving bodies move nearly every step: keeping them out saves rebuilding the grid for nothing.
+            if (c.AttachedBody is { IsKinematic: false }) { c.groundSeenValid = false; continue; }
+            var seen = Outline(c);
+            if (c.groundSeenValid && seen == c.groundSeen && seen.IsFinite)
+            {
+                c.groundState = State.Entering;
+                entering = true;
+            }
+            else
+            {
+                c.groundSeen = seen;
+                c.groundSeenValid = true;
+            }
+        }
+        if (entering) Rebuild(listed);
+    }
+
+    private static void Rebuild(List<Collider> listed)
+    {
+        moving.RemoveAll(c => c.groundState == State.Entering);
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        int count = 0;
+        foreach (var c in listed)
+        {
+            if (c.groundState is not (State.Indexed or State.Entering)) continue;
+            if (c.groundState == State.Entering)
+            {
+                // Its outline was measured just now; from here on any change to its pose takes it out again.
+                c.groundState = State.Indexed;
+                c.Transform.WatchMoves();
+            }
+            var f = c.groundSeen;
+            minX = MathF.Min(minX, f.MinX); minZ = MathF.Min(minZ, f.MinZ);
+            maxX = MathF.Max(maxX, f.MaxX); maxZ = MathF.Max(maxZ, f.MaxZ);
+            count++;
+        }
+        IndexedCount = count;
+        if (count == 0) { cellsX = cellsZ = 0; return; }
+        // Cells of at least MinCell, and never more than MaxCellsPerSide of them along a side.
+        cell = MathF.Max(MinCell, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
+        gridX = minX;
+        gridZ = minZ;
+        cellsX = (int)MathF.Floor((maxX - minX) / cell) + 1;
+        cellsZ = (int)MathF.Floor((maxZ - minZ) / cell) + 1;
+        int cells = cellsX * cellsZ;
+        // The arrays are kept from one build to the next: a build comes whenever something settles.
+        if (cellStart.Length < cells + 1) { cellStart = new int[cells + 1]; cellFill = new int[cells]; }
+        Array.Clear(cellStart, 0, cells + 1);
+        foreach (var c in listed)
+        {
+            if (c.groundState != State.Indexed) continue;
+            Range(c.groundSeen, out int x0, out int z0, out int x1, out int z1);
+            for (int cz = z0; cz <= z1; cz++)
+                for (int cx = x0; cx <= x1; cx++) cellStart[cz * cellsX + cx + 1]++;
+        }
+        for (int k = 0; k < cells; k++) cellStart[k + 1] += cellStart[k];
+        if (items.Length < cellStart[cells]) items = new Collider[cellStart[cells]];
+        Array.Copy(cellStart, cellFill, cells);
+        // Each cell lists its colliders in the order of the collider list.
+        foreach (var c in listed)
+        {
+            if (c.groundState != State.Indexed) continue;
+            Range(c.groundSeen, out int x0, out int z0, out int x1, out int z1);
+            for (int cz = z0; cz <= z1; cz++)
+                for (int cx = x0; cx <= x1; cx++) items[cellFill[cz * cellsX + cx]++] = c;
+        }
+        Array.Clear(items, cellStart[cells], items.Length - cellStart[cells]);
+    }
+
+    private static void Range(Footprint f, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((f.MinX - gridX) / cell), 0, cellsX - 1);
+        z0 = Math.Clamp((int)MathF.Floor((f.MinZ - gridZ) / cell), 0, cellsZ - 1);
+        x1 = Math.Clamp((int)MathF.Floor((f.MaxX - gridX) / cell), 0, cellsX - 1);
+        z1 = Math.Clamp((int)MathF.Floor((f.MaxZ - gridZ) / cell), 0, cellsZ - 1);
+    }
+
+    /// <summary>
+    /// The outline inside which the collider can be ground, from the same sums as its own tests, widened
+    /// a little so that rounding never puts a point it covers outside.
+    /// </summary>
+    internal static Footprint Outline(Collider c)
+    {
+        float x0, z0, x1, z1;
+        if (c is TerrainCollider t)
+        {
+            var o = t.Origin;
+            x0 = o.X; z0 = o.Z;
+            x1 = o.X + (t.SamplesX - 1) * t.CellSize;
+            z1 = o.Z + (t.SamplesZ - 1) * t.CellSize;
+        }
+        else
+        {
+            var b = (BoxCollider)c;
+            var m = b.Transform.WorldMatrix;
+            var h = b.Size * 0.5f;
+            var center = Vector3.Transform(b.Center, m);
+            float ex = MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z;
+            float ez = MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z;
+            x0 = center.X - ex; x1 = center.X + ex;
+            z0 = center.Z - ez; z1 = center.Z + ez;
+        }
+        float pad = 0.01f + 1e-5f * MathF.Max(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(z0), MathF.Abs(z1)));
+        return new Footprint(x0 - pad, z0 - pad, x1 + pad, z1 + pad);
+    }
+
+    private sealed class ByOrder : IComparer<Collider>
+    {
+        public static readonly ByOrder Instance = new();
+        public int Compare(Collider? a, Collider? b) => a!.groundOrder.CompareTo(b!.groundOrder);
     }
 }

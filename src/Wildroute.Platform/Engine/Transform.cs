@@ -9,6 +9,17 @@ public sealed class Transform
     private Transform? parent;
     internal readonly List<Transform> children = new();
 
+    // World values are read far more often than they change: each is kept until this transform or an
+    // ancestor changes. A value is only ever valid where its parent's is, so an invalid transform's
+    // whole subtree is invalid and the walk down can stop there.
+    private const byte MatrixValid = 1, RotationValid = 2, ScaleValid = 4;
+    private byte valid;
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    // Set while the ground index holds a collider of this object: the next change here or above tells it.
+    private bool watched;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -21,11 +32,11 @@ public sealed class Transform
 
     public Transform Child(int index) => children[index];
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
 
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -37,13 +48,21 @@ public sealed class Transform
     public Vector3 Position
     {
         get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if ((valid & RotationValid) == 0)
+            {
+                worldRotation = parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+                valid |= RotationValid;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -54,7 +73,18 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((valid & ScaleValid) == 0)
+            {
+                worldScale = parent is null ? localScale : parent.LossyScale * localScale;
+                valid |= ScaleValid;
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -64,7 +94,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics composes them).</summary>
-    public Matrix4x4 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if ((valid & MatrixValid) == 0)
+            {
+                worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                valid |= MatrixValid;
+            }
+            return worldMatrix;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
@@ -126,12 +167,13 @@ public sealed class Transform
         parent = newParent;
         if (parent is null) Object.AttachToRoots();
         else parent.children.Add(this);
+        Changed();
         if (keepWorldPose)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Object.OnHierarchyChanged(wasActive);
     }
@@ -165,12 +207,35 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        Changed();
     }
 
     internal void SetParentRaw(Transform? p)
     {
         parent = p;
         p?.children.Add(this);
+        Changed();
+    }
+
+    /// <summary>Forgets the kept world values here and below, after a change to the local pose or the parent.</summary>
+    private void Changed()
+    {
+        if (valid == 0) return;
+        valid = 0;
+        if (watched)
+        {
+            watched = false;
+            GroundIndex.Moved(this);
+        }
+        foreach (var c in children) c.Changed();
+    }
+
+    /// <summary>Asks for a word to the ground index at the next change of this pose or an ancestor's.</summary>
+    internal void WatchMoves()
+    {
+        // A valid value here means valid values all the way up, so the walk down from any change reaches this.
+        _ = WorldMatrix;
+        watched = true;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;

@@ -112,6 +112,10 @@ public class TrafficSpawner : Behaviour
     public Func<Transform, SceneObject>? CarFactory;
 
     private readonly List<TrafficCar> cars = new();
+    // Default cars that have gone, kept inactive to come back as new ones: building a car makes a dozen objects and components.
+    private readonly List<TrafficCar> parked = new();
+    private readonly List<RoadPath> roadsNow = new();
+    private readonly List<SceneObject> tagged = new();
     private float untilSpawn;
     private Vector3 lastPlayer;
 
@@ -137,7 +141,23 @@ public class TrafficSpawner : Behaviour
         Color.Rgb(60, 60, 64), Color.Rgb(40, 130, 80), Color.Rgb(150, 160, 170),
     ];
 
-    protected internal override void OnEnable() => untilSpawn = 0;
+    protected internal override void OnEnable()
+    {
+        untilSpawn = 0;
+        Prewarm();
+    }
+
+    /// <summary>
+    /// Every paint's meshes and a parked car for each place in traffic, so that the drive makes none: done as traffic
+    /// starts, or sooner by the scene while it loads.
+    /// </summary>
+    public void Prewarm()
+    {
+        if (CarFactory != null) return;
+        foreach (var paint in Paints) CarModel(paint);
+        // Built with no paint drawn: the random source is drawn from as before, when a car is brought out.
+        while (parked.Count + cars.Count < MaxCars) parked.Add(BuildCar(Transform, Paints[0]).GetComponent<TrafficCar>()!);
+    }
 
     protected internal override void OnDisable()
     {
@@ -166,8 +186,8 @@ public class TrafficSpawner : Behaviour
             var c = cars[i];
             if (Flat(c.Transform.Position - player) > DespawnRadius || c.Finished)
             {
-                SceneObject.Destroy(c.Object);
                 cars.RemoveAt(i);
+                Despawn(c);
             }
         }
         untilSpawn -= Clock.Delta;
@@ -185,7 +205,7 @@ public class TrafficSpawner : Behaviour
         untilVehicleSearch -= Clock.Delta;
         if (untilVehicleSearch > 0) return;
         untilVehicleSearch = 1f; // the search walks the whole scene
-        foreach (var o in SceneObject.FindAllWithTag(VehicleFactory.PlayerTag))
+        foreach (var o in SceneObject.FindAllWithTag(VehicleFactory.PlayerTag, tagged))
         {
             if (Flat(o.Transform.Position - player) >= 1.5f) continue;
             vehicle = o;
@@ -202,7 +222,11 @@ public class TrafficSpawner : Behaviour
 
     private bool TrySpawn(Vector3 player)
     {
-        var roads = Roads.Where(r => SceneObject.Exists(r) && r.Points.Count >= 2).ToList();
+        var roads = roadsNow;
+        roads.Clear();
+        var all = Roads;
+        for (int i = 0; i < all.Count; i++)
+            if (SceneObject.Exists(all[i]) && all[i].Points.Count >= 2) roads.Add(all[i]);
         if (roads.Count == 0) return false;
         for (int attempt = 0; attempt < 12; attempt++)
         {
@@ -213,8 +237,8 @@ public class TrafficSpawner : Behaviour
             var (p, heading) = road.LanePoint(s, dir);
             float d = Flat(p - player);
             if (d < MinSpawnDistance || d > SpawnRadius) continue;
-            if (cars.Any(c => Flat(c.Transform.Position - p) < 14f)) continue;
-            var obj = CarFactory?.Invoke(Object.Transform) ?? DefaultCar(Object.Transform);
+            if (Crowded(p)) continue;
+            var obj = CarFactory?.Invoke(Object.Transform) ?? Unpark() ?? DefaultCar(Object.Transform);
             obj.Tag = TrafficTag;
             var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
             car.Place(road, s, dir, this);
@@ -222,6 +246,42 @@ public class TrafficSpawner : Behaviour
             return true;
         }
         return false;
+    }
+
+    private bool Crowded(Vector3 p)
+    {
+        foreach (var c in cars)
+            if (Flat(c.Transform.Position - p) < 14f) return true;
+        return false;
+    }
+
+    /// <summary>A default car goes inactive to wait for its next spawn; any other car is destroyed.</summary>
+    private void Despawn(TrafficCar c)
+    {
+        if (c.Paintwork != null && c.Transform.Parent == Transform && parked.Count < MaxCars)
+        {
+            c.Object.SetActive(false);
+            parked.Add(c);
+        }
+        else SceneObject.Destroy(c.Object);
+    }
+
+    /// <summary>A parked car made over as <see cref="DefaultCar"/> makes a new one: a fresh paint drawn alike, at rest, active.</summary>
+    private SceneObject? Unpark()
+    {
+        while (parked.Count > 0)
+        {
+            var car = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+            if (!SceneObject.Exists(car) || car.Transform.Parent != Transform) continue;
+            var body = car.Object;
+            Wear(car.Paintwork!, CarModel(RandomPaint()));
+            if (body.GetComponent<Rigidbody>() is { } rb) rb.Stop();
+            body.Tag = TrafficTag;
+            body.SetActive(true);
+            return body;
+        }
+        return null;
     }
 
     /// <summary>Where the player stands in traffic's way; none while the proxy is inactive (the vehicle is off the road, say in a cut-scene).</summary>
@@ -265,7 +325,14 @@ public class TrafficSpawner : Behaviour
     /// <summary>A traffic car: the rented-car shape in a random colour, kinematic (it pushes, it is not pushed).</summary>
     public static SceneObject DefaultCar(Transform parent)
     {
-        var paint = Paints[RandomSource.Range(0, Paints.Length)];
+        var body = BuildCar(parent, RandomPaint());
+        body.SetActive(true);
+        return body;
+    }
+
+    /// <summary>A default car in a paint, inactive.</summary>
+    private static SceneObject BuildCar(Transform parent, Color paint)
+    {
         var body = new SceneObject("Traffic Car", parent);
         body.SetActive(false);
         body.Tag = TrafficTag;
@@ -273,12 +340,26 @@ public class TrafficSpawner : Behaviour
         body.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.75f, 1.3f, 3.8f); b.Center = new Vector3(0, 0.9f, 0); });
         var visual = new SceneObject("Body", body);
         var model = CarModel(paint);
-        LowPoly.Parts.Place(visual, model.Shape, "Paint");
-        LowPoly.Parts.Place(visual, model.Glass, "Detail");
-        LowPoly.Parts.Place(visual, model.Wheels, "Wheels");
-        body.AddComponent<TrafficCar>();
-        body.SetActive(true);
+        var parts = LowPoly.Parts.Place(visual, model.Shape, "Paint");
+        parts.AddRange(LowPoly.Parts.Place(visual, model.Glass, "Detail"));
+        parts.AddRange(LowPoly.Parts.Place(visual, model.Wheels, "Wheels"));
+        body.AddComponent<TrafficCar>().Paintwork = parts;
         return body;
+    }
+
+    private static Color RandomPaint() => Paints[RandomSource.Range(0, Paints.Length)];
+
+    /// <summary>Puts a paint's meshes on a default car's parts, in the order <see cref="DefaultCar"/> placed them.</summary>
+    private static void Wear(List<MeshRenderer> parts, CarMeshes model)
+    {
+        int i = 0;
+        foreach (var list in (ReadOnlySpan<List<(Color, Mesh)>>)[model.Shape, model.Glass, model.Wheels])
+            foreach (var (color, mesh) in list)
+            {
+                parts[i].Mesh = mesh;
+                parts[i].Color = color;
+                i++;
+            }
     }
 
     private sealed record CarMeshes(List<(Color, Mesh)> Shape, List<(Color, Mesh)> Glass, List<(Color, Mesh)> Wheels);
@@ -336,6 +417,9 @@ public class TrafficCar : Behaviour
     /// <summary>Seconds held up by a player standing still before it goes round.</summary>
     public float PassAfter = 3f;
     public bool Finished { get; private set; }
+
+    /// <summary>A default car's mesh parts, repainted when the spawner brings the car back; null for any other car.</summary>
+    internal List<MeshRenderer>? Paintwork;
     /// <summary>The car it is slowing for, if any.</summary>
     public TrafficCar? Following { get; private set; }
     /// <summary>Whether the player's vehicle is what it is slowing for.</summary>
@@ -373,6 +457,11 @@ public class TrafficCar : Behaviour
         Swing = swingTarget = 0;
         Passing = false;
         heldByPlayer = 0;
+        // A car placed again (a parked one brought back) starts with nothing of its last run.
+        Finished = false;
+        Following = null;
+        WaitsForPlayer = false;
+        touching = pressedUp = false;
         Pose(snap: true);
     }
 

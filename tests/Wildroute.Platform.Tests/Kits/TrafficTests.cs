@@ -67,6 +67,89 @@ public class TrafficTests
         Assert.Equal(paints * renderers[0].Count, meshes);
     }
 
+    private sealed class ZoneCount : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    public enum CarOrigin { BuiltAtTheSpawn, ParkedWhenTrafficStarted, BroughtBack }
+
+    /// <summary>
+    /// One spawn on the straight road, then ten seconds of its car's drive (it stops for the proxy standing in its lane
+    /// and goes round): what the car shows each physics step, and the entries a trigger zone round the road heard.
+    /// Brought back, the car ran before and was left in the middle of everything (going round the proxy, knocked
+    /// sideways, inside the zone) when the proxy left it behind.
+    /// </summary>
+    private static (List<string> drive, int zoneEnters) SpawnAndDrive(CarOrigin origin)
+    {
+        World.Reset();
+        var (spawner, proxy, road) = StraightRoad();
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(40, 20, 2000); });
+        var count = zone.AddComponent<ZoneCount>();
+        TrafficCar? first = null;
+        if (origin == CarOrigin.BroughtBack)
+        {
+            spawner.MaxCars = 1;
+            RandomSource.Seed(11);
+            proxy.Position = new Vector3(0, 0, -600);
+            spawner.Object.SetActive(true);
+            World.RunFor(0.1f);
+            first = Assert.Single(spawner.Cars);
+            proxy.Position = first.Road!.LanePoint(first.DistanceAlong + first.Direction * 25f, first.Direction).point;
+            Assert.True(World.RunUntil(() => first.Passing, 20f));
+            first.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 1);
+        }
+        else
+        {
+            if (origin == CarOrigin.BuiltAtTheSpawn) spawner.CarFactory = TrafficSpawner.DefaultCar;
+            spawner.MaxCars = 0;
+            spawner.Object.SetActive(true);
+        }
+        // The last frame before the spawn sees the proxy far off in every run, so that the spawner's own state matches.
+        proxy.Position = new Vector3(0, 0, 900);
+        World.Step();
+        Assert.Empty(spawner.Cars);
+        spawner.Enabled = false;
+        spawner.MaxCars = 1;
+        proxy.Position = Vector3.Zero;
+        RandomSource.Seed(5);
+        spawner.Enabled = true;
+        var before = Enumerable.Range(0, spawner.Object.ChildCount).Select(spawner.Object.Child).ToList();
+        World.Step();
+        var car = Assert.Single(spawner.Cars);
+        if (origin == CarOrigin.BroughtBack) Assert.Same(first, car);
+        Assert.Equal(origin != CarOrigin.BuiltAtTheSpawn, before.Contains(car.Object));
+        var rb = car.GetComponent<Rigidbody>()!;
+        var drive = new List<string>
+        {
+            $"{car.Object.Tag} {car.Object.ActiveInHierarchy} {rb.Velocity} {Physics.Colliders.Count(c => c.Object == car.Object)} {car.Following} {car.WaitsForPlayer} {car.Passing} {car.Swing}",
+            string.Join(",", car.GetComponentsInChildren<MeshRenderer>().Select(r => $"{r.Object.Name}:{r.Color}:{r.Mesh!.GetHashCode()}")),
+        };
+        proxy.Position = road.LanePoint(car.DistanceAlong + car.Direction * 30f, car.Direction).point;
+        for (int i = 0; i < 500; i++)
+        {
+            World.Step(Clock.FixedStep);
+            drive.Add($"{car.Transform.Position} {car.Transform.Rotation} {car.Speed} {car.Swing} {car.Passing} {car.WaitsForPlayer} {car.Finished}");
+        }
+        return (drive, count.Enters);
+    }
+
+    [Theory]
+    [InlineData(CarOrigin.ParkedWhenTrafficStarted, 1)]
+    [InlineData(CarOrigin.BroughtBack, 2)]
+    public void A_car_from_the_spawners_parked_ones_drives_exactly_as_one_built_at_the_spawn(CarOrigin origin, int zoneEnters)
+    {
+        var (built, builtEnters) = SpawnAndDrive(CarOrigin.BuiltAtTheSpawn);
+        Assert.True(built.Any(l => l.Contains(" True False False")), "the new car never went round the proxy");
+        Assert.Equal(1, builtEnters);
+        var (drive, enters) = SpawnAndDrive(origin);
+        for (int i = 0; i < built.Count; i++) Assert.Equal(built[i], drive[i]);
+        // A first run's entry into the zone is gone with it: the car brought back enters anew.
+        Assert.Equal(zoneEnters, enters);
+    }
+
     [Fact]
     public void A_car_drives_its_lane_and_slows_to_a_stop_behind_the_player()
     {
