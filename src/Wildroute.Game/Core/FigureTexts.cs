@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wildroute.Game.Core;
 
 /// <summary>
@@ -23,4 +25,15 @@ internal sealed class FigureTexts(Func<int, string> format)
     }
 
     public string this[int figure] => figure >= 0 && figure < texts.Length ? texts[figure] : format(figure);
+
+    /// <summary>
+    /// The whole figure a value prints as in a format such as "0" or "F0" (each rounds halves its own way), formatted
+    /// on the stack rather than into a string; -1 when it prints as anything but plain digits.
+    /// </summary>
+    public static int Printed(float value, string wholeFormat)
+    {
+        Span<char> digits = stackalloc char[24];
+        return value.TryFormat(digits, out int n, wholeFormat, CultureInfo.InvariantCulture)
+            && int.TryParse(digits[..n], NumberStyles.None, CultureInfo.InvariantCulture, out int figure) ? figure : -1;
+    }
 }

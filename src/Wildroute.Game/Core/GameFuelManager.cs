@@ -148,24 +148,24 @@ public class GameFuelManager : Behaviour
     private void RefreshDistanceText()
     {
         if (DistanceText is null) return;
-        // Whole metres are shown, rounded as the figures are printed: the text changes only when a shown figure does,
-        // and comes from the texts made for every metre of the way, not a new string each metre of the drive.
-        double shownDistance = Math.Round(distanceCovered, MidpointRounding.ToEven), shownTotal = Math.Round(totalDistance, MidpointRounding.ToEven);
-        if (shownDistance == distanceShown && shownTotal == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
-        if (shownTotal != totalShown)
+        // Whole metres are shown: the text changes only when a printed figure does, and comes from the texts made for
+        // every metre of the way, not a new string each metre of the drive.
+        int metres = FigureTexts.Printed(distanceCovered, "F0");
+        if (metres == metresShown && totalDistance == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
+        if (totalDistance != totalShown)
         {
+            totalShown = totalDistance;
             totalText = totalDistance.ToString("F0", CultureInfo.InvariantCulture);
             // A little past the whole way too: the count can run over it.
-            DistanceTexts.Cover((int)Math.Min(shownTotal + 100, FigureTexts.MaxFigures), anew: true);
+            DistanceTexts.Cover((int)Math.Min(totalDistance + 100, FigureTexts.MaxFigures), anew: true);
         }
-        distanceShown = shownDistance; totalShown = shownTotal;
-        distanceLine = shownDistance >= 0 && shownDistance <= FigureTexts.MaxFigures
-            ? DistanceTexts[(int)shownDistance]
-            : DistanceLine(distanceCovered.ToString("F0", CultureInfo.InvariantCulture));
+        metresShown = metres;
+        distanceLine = metres >= 0 ? DistanceTexts[metres] : DistanceLine(distanceCovered.ToString("F0", CultureInfo.InvariantCulture));
         DistanceText.Text = distanceLine;
     }
 
-    private double distanceShown = double.NaN, totalShown = double.NaN;
+    private int metresShown = -1;
+    private float totalShown = float.NaN;
     private string? distanceLine;
     private string totalText = "";
     private FigureTexts? distanceTextsMade;
