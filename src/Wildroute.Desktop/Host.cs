@@ -85,6 +85,9 @@ public static class Host
         E.World.CompactAfterLoads = true;
         KitsBridge.Install();
         RunReport.Install();
+        // The build's garbage goes before the new scene's first frame fills the card and the driver's heap, not after:
+        // the two together would be the run's highest resident memory. (The engine compacts once more a frame later.)
+        E.Scenes.Loaded += _ => E.World.CompactMemory();
         // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
         if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
         // A mission opened straight from the command line plays with the ads layer the start scene would have built.
@@ -194,6 +197,7 @@ public static class Host
                 float dt = Raylib.GetFrameTime();
                 shotThisFrame = last ? o.Screenshot : null;
                 E.World.Step(dt, draw);
+                YoungHeap.AfterFrame();
                 if (last) shotTaken = true;
                 frame++;
             }
