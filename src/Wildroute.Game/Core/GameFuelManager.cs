@@ -148,17 +148,30 @@ public class GameFuelManager : Behaviour
     private void RefreshDistanceText()
     {
         if (DistanceText is null) return;
-        // Whole metres are shown: the text is made again only when a shown figure can change, not every frame of the drive.
-        double shownDistance = Math.Floor(distanceCovered * 2), shownTotal = Math.Floor(totalDistance * 2);
+        // Whole metres are shown, rounded as the figures are printed: the text changes only when a shown figure does,
+        // and comes from the texts made for every metre of the way, not a new string each metre of the drive.
+        double shownDistance = Math.Round(distanceCovered, MidpointRounding.ToEven), shownTotal = Math.Round(totalDistance, MidpointRounding.ToEven);
         if (shownDistance == distanceShown && shownTotal == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
+        if (shownTotal != totalShown)
+        {
+            totalText = totalDistance.ToString("F0", CultureInfo.InvariantCulture);
+            // A little past the whole way too: the count can run over it.
+            DistanceTexts.Cover((int)Math.Min(shownTotal + 100, FigureTexts.MaxFigures), anew: true);
+        }
         distanceShown = shownDistance; totalShown = shownTotal;
-        distanceLine = "Distance: " + distanceCovered.ToString("F0", CultureInfo.InvariantCulture)
-            + "m / " + totalDistance.ToString("F0", CultureInfo.InvariantCulture) + "m";
+        distanceLine = shownDistance >= 0 && shownDistance <= FigureTexts.MaxFigures
+            ? DistanceTexts[(int)shownDistance]
+            : DistanceLine(distanceCovered.ToString("F0", CultureInfo.InvariantCulture));
         DistanceText.Text = distanceLine;
     }
 
     private double distanceShown = double.NaN, totalShown = double.NaN;
     private string? distanceLine;
+    private string totalText = "";
+    private FigureTexts? distanceTextsMade;
+    private FigureTexts DistanceTexts => distanceTextsMade ??= new(m => DistanceLine(m.ToString(CultureInfo.InvariantCulture)));
+
+    private string DistanceLine(string metres) => "Distance: " + metres + "m / " + totalText + "m";
 
     private void Empty()
     {
