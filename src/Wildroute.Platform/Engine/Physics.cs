@@ -987,6 +987,7 @@ internal static class GroundIndex
     private static float gridX, gridZ, cell = MinCell;
     private static int cellsX, cellsZ;
     private static long nextOrder, nextSweep;
+    private static bool stale;
 
     internal static List<Collider> Moving => moving;
 
@@ -1007,7 +1008,13 @@ internal static class GroundIndex
     internal static void Removed(Collider c)
     {
         if (c.groundState == State.Moving) moving.Remove(c);
-        if (c.groundState == State.Indexed) IndexedCount--;
+        if (c.groundState == State.Indexed)
+        {
+            // The grid still holds it: let it go at the next build, or now when nothing else is left in it,
+            // as when a scene goes, so that a gone scene is not kept alive from here.
+            if (--IndexedCount == 0) Clear();
+            else stale = true;
+        }
         c.groundState = State.None;
     }
 
@@ -1032,10 +1039,16 @@ internal static class GroundIndex
     {
         foreach (var c in listed) c.groundState = State.None;
         moving.Clear();
-        Array.Clear(items);
-        cellsX = cellsZ = 0;
+        Clear();
         IndexedCount = 0;
         nextSweep = 0;
+    }
+
+    private static void Clear()
+    {
+        Array.Clear(items);
+        cellsX = cellsZ = 0;
+        stale = false;
     }
 
     /// <summary>The grid's candidates under a point: items[start..end), in collider order.</summary>
@@ -1074,11 +1087,12 @@ internal static class GroundIndex
                 c.groundSeenValid = true;
             }
         }
-        if (entering) Rebuild(listed);
+        if (entering || stale) Rebuild(listed);
     }
 
     private static void Rebuild(List<Collider> listed)
     {
+        stale = false;
         moving.RemoveAll(c => c.groundState == State.Entering);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         int count = 0;
@@ -1097,7 +1111,7 @@ internal static class GroundIndex
             count++;
         }
         IndexedCount = count;
-        if (count == 0) { cellsX = cellsZ = 0; return; }
+        if (count == 0) { Clear(); return; }
         // Cells of at least MinCell, and never more than MaxCellsPerSide of them along a side.
         cell = MathF.Max(MinCell, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
         gridX = minX;
