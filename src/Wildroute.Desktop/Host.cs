@@ -82,7 +82,7 @@ public static class Host
 
     private static void StartGame(HostOptions o, string start)
     {
-        E.World.CompactAfterLoads = true;
+        CompactAfterLoads();
         KitsBridge.Install();
         RunReport.Install();
         // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
@@ -91,6 +91,17 @@ public static class Host
         if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
+    }
+
+    /// <summary>
+    /// Compacts the managed heap after each scene load, twice: once the scene is built, so that the build's garbage goes
+    /// before the new scene's first frame fills the card and the driver's heap (the two together would be the run's
+    /// highest resident memory), and a frame later, when the old scene's uploads have gone too. Call after a world reset.
+    /// </summary>
+    internal static void CompactAfterLoads()
+    {
+        E.World.CompactAfterLoads = true;
+        E.Scenes.Loaded += _ => E.World.CompactMemory();
     }
 
     /// <summary>Whether the run is over: frames done, the game quit, or the scripted player finished.</summary>
@@ -194,6 +205,7 @@ public static class Host
                 float dt = Raylib.GetFrameTime();
                 shotThisFrame = last ? o.Screenshot : null;
                 E.World.Step(dt, draw);
+                YoungHeap.AfterFrame();
                 if (last) shotTaken = true;
                 frame++;
             }

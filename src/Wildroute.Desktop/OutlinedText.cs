@@ -13,7 +13,16 @@ internal static unsafe class OutlinedText
 {
     private const int KeepUnusedFrames = 120, MaxEntries = 400, MaxBakesPerFrame = 16;
 
-    internal readonly record struct Key(uint Font, string Line, float Size, float Spacing, float OutlineWidth, RColor Fill, RColor Outline);
+    internal readonly record struct Key(uint Font, string Line, float Size, float Spacing, float OutlineWidth, RColor Fill, RColor Outline)
+    {
+        // Raylib's colour has no equality of its own: the generated one would box both colours on every lookup, every frame.
+        public bool Equals(Key o) => Font == o.Font && Line == o.Line && Size == o.Size && Spacing == o.Spacing && OutlineWidth == o.OutlineWidth
+            && Rgba(Fill) == Rgba(o.Fill) && Rgba(Outline) == Rgba(o.Outline);
+
+        public override int GetHashCode() => HashCode.Combine(Font, Line, Size, Spacing, OutlineWidth, Rgba(Fill), Rgba(Outline));
+
+        private static uint Rgba(RColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+    }
 
     private sealed class Entry : IDrawnAt
     {

@@ -194,7 +194,7 @@ public static class UiPainter
         Texture2D? tex = img.Sprite is null ? null : Gpu(img.Sprite);
         if (tex is null)
         {
-            if (!img.Filled && radius > 0.5f) Shadow(img, dst, radius, color);
+            if (!img.Filled && radius > 0.5f) { Panel(img, dst, radius, color, rc); return; }
             if (fill >= 1 || img.FillMethod != FillMethod.Radial) { FillRect(Crop(dst, fill, img.FillMethod), radius, rc); return; }
             // A round element (judged in canvas units, as a stretched window makes it an ellipse): a pie slice.
             var area = rect.Area;
@@ -218,19 +218,60 @@ public static class UiPainter
     /// Rounded shapes sit on a shadow: a button face on a solid darker edge, so that it reads as
     /// something to press, and other rounded shapes on a soft one.
     /// </summary>
-    private static void Shadow(UiImage img, Rectangle face, float radius, Color color)
+    private static void Panel(UiImage img, Rectangle face, float radius, Color color, RColor faceColor)
     {
+        if (UiShapes.Shape(face, radius) is not { } shape) return;
         bool buttonFace = img.Object.GetComponent<UiButton>() is { Enabled: true }
             && ReferenceEquals(img.Object.GetComponent<UiImage>(), img);
+        UiShapes.Rounded? shadow = null;
+        var shadowColor = default(RColor);
         // A see-through face (a disabled button) would show its edge through itself.
-        if (buttonFace && color.A < 0.99f) return;
-        float depth = MathF.Max(2, (buttonFace ? 6 : 4) * scale);
-        var r = new Rectangle(face.X, face.Y + depth, face.Width, face.Height);
-        var c = buttonFace
-            ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
-            : new Color(0, 0, 0, 0.22f * color.A);
-        FillRect(r, radius, ToRay(c));
+        if (!buttonFace || color.A >= 0.99f)
+        {
+            float depth = MathF.Max(2, (buttonFace ? 6 : 4) * scale);
+            shadow = UiShapes.Shape(new Rectangle(face.X, face.Y + depth, face.Width, face.Height), radius);
+            shadowColor = ToRay(buttonFace
+                ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
+                : new Color(0, 0, 0, 0.22f * color.A));
+        }
+        UiShapes.Panel(Shapes, shape, faceColor, shadow, shadowColor);
     }
+
+    /// <summary>Shapes straight into the renderer's batch, as its own shape calls put them.</summary>
+    private sealed class ShapeBatch : UiShapes.ISink
+    {
+        private bool open;
+        private Rectangle uv;
+        private float u0, v0, u1, v1;
+
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+        {
+            if (!open)
+            {
+                var t = Raylib.GetShapesTexture();
+                uv = Raylib.GetShapesTextureRectangle();
+                u0 = uv.X / t.Width; v0 = uv.Y / t.Height; u1 = (uv.X + uv.Width) / t.Width; v1 = (uv.Y + uv.Height) / t.Height;
+                Rlgl.SetTexture(t.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                open = true;
+            }
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(d.X, d.Y);
+        }
+
+        public void Done()
+        {
+            if (!open) return;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            open = false;
+        }
+    }
+
+    private static readonly ShapeBatch Shapes = new();
 
     private static Rectangle Crop(Rectangle r, float fill, FillMethod method)
     {
@@ -497,9 +538,19 @@ public static class UiPainter
         l.Widths.Clear();
         // An input field shows its text on one line.
         if (text.Object.Parent?.GetComponent<UiInputField>() is { } field && field.Display == text) l.Lines.Add(shown);
-        else l.Lines.AddRange(UiTextLayout.Lines(shown, boxWidth, wrap, s => Measure(font, s, size)));
+        else
+        {
+            // One measuring delegate for every layout: a lambda over this font and size would be made at each change of a text.
+            measureFont = font;
+            measureSize = size;
+            UiTextLayout.Lines(shown, boxWidth, wrap, MeasureLine, l.Lines);
+        }
         foreach (var line in l.Lines) l.Widths.Add(Measure(font, line, size));
     }
+
+    private static Font measureFont;
+    private static float measureSize;
+    private static readonly Func<string, float> MeasureLine = static s => Measure(measureFont, s, measureSize);
 
     private static void DrawText(UiText text, Color tint)
     {

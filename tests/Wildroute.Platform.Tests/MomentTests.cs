@@ -156,6 +156,42 @@ public class MomentTests
     }
 
     [Fact]
+    public void World_lookups_pass_over_everything_under_a_switched_off_or_dying_object()
+    {
+        var a = Make.Probed("a");
+        var b = Make.Probed("b", a);
+        var c = Make.Probed("c", b);
+        c.Tag = "Player";
+        Make.Probed("d", a);
+        var e = Make.Probed("e");
+        var doomed = Make.Probed("doomed", e);
+        Make.Probed("doomed child", doomed);
+        b.SetActive(false);
+        string Names(IEnumerable<Probe> probes) => string.Join(",", probes.Select(p => p.Name));
+
+        Assert.Equal("a,d,e,doomed,doomed child", Names(SceneObject.FindAll<Probe>()));
+        Assert.Equal("a,b,c,d,e,doomed,doomed child", Names(SceneObject.FindAll<Probe>(includeInactive: true)));
+        Assert.Null(SceneObject.Find("c"));
+        Assert.Same(c, SceneObject.FindIncludingInactive("c"));
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        Assert.Empty(SceneObject.FindAllWithTag("Player"));
+
+        a.SetActive(false);
+        Assert.Equal("e", SceneObject.FindFirst<Probe>()!.Name);
+        Assert.Equal("a", SceneObject.FindFirst<Probe>(includeInactive: true)!.Name);
+        a.SetActive(true);
+        b.SetActive(true);
+        Assert.Same(c, SceneObject.Find("c"));
+        Assert.Equal(new[] { c }, SceneObject.FindAllWithTag("Player"));
+
+        // While an object is being destroyed, neither it nor its children are found.
+        string? seen = null;
+        doomed.AddComponent<Hooks>().Disabled = _ => seen = Names(SceneObject.FindAll<Probe>());
+        SceneObject.Destroy(doomed);
+        Assert.Equal("a,b,c,d,e", seen);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_points_into_itself_and_is_created_like_a_new_object()
     {
         var template = Make.Object("Template", active: false);

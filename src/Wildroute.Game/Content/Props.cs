@@ -241,8 +241,11 @@ public sealed class PointAtTarget : Behaviour
         if (straight <= NearGoal) return goal;
         RoadPath? road = null;
         float best = float.MaxValue, carS = 0, carOff = 0, goalS = 0;
-        foreach (var r in RoadPath.All)
+        // Every frame: an indexed loop, as enumerating the read-only list would box an enumerator.
+        var roads = RoadPath.All;
+        for (int i = 0; i < roads.Count; i++)
         {
+            var r = roads[i];
             if (!r.IsActiveAndEnabled || r.Points.Count < 2) continue;
             var (gs, goff) = r.Nearest(goal);
             if (goff > GoalOffRoad) continue;

@@ -27,6 +27,7 @@ public class Timer : Behaviour
     protected override void OnEnable()
     {
         remainingTime = startMinutes * 60;
+        texts.Cover(startMinutes * 60);
         UpdateDisplay();
         isRunning = true;
     }
@@ -56,12 +57,15 @@ public class Timer : Behaviour
         int shown = (int)MathF.Floor(remainingTime);
         if (shown == shownSeconds && ReferenceEquals(timerText.Text, shownText)) return;
         shownSeconds = shown;
-        shownText = Format(remainingTime);
+        shownText = shown >= 0 ? texts[shown] : Format(remainingTime);
         timerText.Text = shownText;
     }
 
     private int shownSeconds = int.MinValue;
     private string? shownText;
+
+    // Every text the countdown can show, made when it starts rather than one new string each second of the drive.
+    private static readonly FigureTexts texts = new(static s => Format(s));
 
     internal static string Format(float seconds)
     {

@@ -53,7 +53,8 @@ public static class GamePlayScene
         var proxy = new SceneObject(Names.TrafficProxy);
         var traffic = new SceneObject(Names.TrafficSpawner);
         // Roads: every road path of the open level.
-        traffic.AddComponent<TrafficSpawner>(t => t.PlayerProxy = proxy.Transform);
+        // Its cars are made while the scene loads, not in the frame the level starts its traffic.
+        traffic.AddComponent<TrafficSpawner>(t => t.PlayerProxy = proxy.Transform).Prewarm();
 
         // The interface: HUD under the panels, the loading screen over everything.
         var hud = Canvas(Names.Hud, 0);

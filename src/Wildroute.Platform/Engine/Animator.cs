@@ -122,8 +122,21 @@ public sealed class Animator : Behaviour
     public void FireEvent(string method)
     {
         if (!IsAlive) return;
-        foreach (var b in Object.GetComponents<Behaviour>())
-            if (b != this && b.IsAlive) b.SendCall(method);
+        // A called method may add or remove components: the walk is over a copy, from the pool, as events fire all the time.
+        var components = Object.components;
+        int n = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, n));
+        components.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (copy[i] is Behaviour b && b != this && b.IsAlive) b.SendCall(method);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     protected internal override void OnFrame()
@@ -183,11 +196,23 @@ public sealed class Animator : Behaviour
             any = (fromExclusive ? t > from : t >= from) && t <= to && t < s.Length + 1e-6f;
         }
         if (!any) return;
-        foreach (var (time, method) in events.ToArray())
+        int n = events.Count;
+        var copy = System.Buffers.ArrayPool<(float time, string method)>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) copy[i] = events[i];
+        try
         {
-            if (State != state || !IsActiveAndEnabled) return;
-            bool after = fromExclusive ? time > from : time >= from;
-            if (after && time <= to && time < s.Length + 1e-6f) FireEvent(method);
+            for (int i = 0; i < n; i++)
+            {
+                var (time, method) = copy[i];
+                if (State != state || !IsActiveAndEnabled) return;
+                bool after = fromExclusive ? time > from : time >= from;
+                if (after && time <= to && time < s.Length + 1e-6f) FireEvent(method);
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<(float time, string method)>.Shared.Return(copy);
         }
     }
 

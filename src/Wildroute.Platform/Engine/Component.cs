@@ -185,13 +185,17 @@ public abstract class Behaviour : Component
         return true;
     }
 
+    // Calls by name come from animation events and timeline signals every so often: each type and name is looked up once.
+    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
     internal static MethodInfo? FindMethod(Type t, string name)
     {
+        if (methods.TryGetValue((t, name), out var found)) return found;
         for (var x = t; x != null && x != typeof(Behaviour); x = x.BaseType)
         {
-            var m = x.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            found = x.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (found != null) break;
         }
-        return null;
+        return methods[(t, name)] = found;
     }
 }

@@ -15,10 +15,24 @@ public interface IWait
 public static class Wait
 {
     /// <summary>Scaled seconds: stands still while the time scale is 0.</summary>
-    public static IWait Seconds(float seconds) => new ScaledWait(seconds);
+    public static IWait Seconds(float seconds) => Kept(scaled, seconds, static s => new ScaledWait(s));
 
     /// <summary>Real seconds: runs on while time is frozen.</summary>
-    public static IWait Realtime(float seconds) => new RealtimeWait(seconds);
+    public static IWait Realtime(float seconds) => Kept(realtime, seconds, static s => new RealtimeWait(s));
+
+    // Waits of one length are one object, as a routine reads only the length: missions and effects yield the same few
+    // lengths over and over. Lengths worked out at run time could be any, so only so many are kept.
+    private const int MaxKept = 256;
+    private static readonly Dictionary<float, ScaledWait> scaled = new();
+    private static readonly Dictionary<float, RealtimeWait> realtime = new();
+
+    private static T Kept<T>(Dictionary<float, T> kept, float seconds, Func<float, T> make) where T : IWait
+    {
+        if (kept.TryGetValue(seconds, out var w)) return w;
+        w = make(seconds);
+        if (kept.Count < MaxKept) kept[seconds] = w;
+        return w;
+    }
 
     /// <summary>Until the next frame's routine step.</summary>
     public static readonly object? Frame = null;

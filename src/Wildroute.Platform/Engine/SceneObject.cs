@@ -36,7 +36,10 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => alive && !dying && activeSelf && (Transform.Parent is null || Transform.Parent.Object.ActiveInHierarchy);
+    public bool ActiveInHierarchy => ActiveHere && (Transform.Parent is null || Transform.Parent.Object.ActiveInHierarchy);
+
+    /// <summary>Active as far as this object itself goes: alive, not being destroyed, and switched on.</summary>
+    internal bool ActiveHere => alive && !dying && activeSelf;
 
     /// <summary>False once destroyed; a destroyed object counts as none.</summary>
     public bool IsAlive => alive;
@@ -190,7 +193,7 @@ public sealed class SceneObject
 
     /// <summary>The first active object with this name in any loaded scene.</summary>
     public static SceneObject? Find(string name)
-        => World.Search(name, static (o, n) => o.ActiveInHierarchy && o.Name == n);
+        => World.Search(name, static (o, n) => o.Name == n, activeOnly: true);
 
     /// <summary>The first object with this name, active or not.</summary>
     public static SceneObject? FindIncludingInactive(string name)
@@ -198,7 +201,7 @@ public sealed class SceneObject
 
     /// <summary>The first active object with this tag.</summary>
     public static SceneObject? FindWithTag(string tag)
-        => World.Search(tag, static (o, t) => o.ActiveInHierarchy && o.Tag == t);
+        => World.Search(tag, static (o, t) => o.Tag == t, activeOnly: true);
 
     public static List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
 
@@ -206,7 +209,7 @@ public sealed class SceneObject
     public static List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into)
     {
         into.Clear();
-        World.Search((into, tag), static (o, s) => { if (o.ActiveInHierarchy && o.Tag == s.tag) s.into.Add(o); return false; });
+        World.Search((into, tag), static (o, s) => { if (o.Tag == s.tag) s.into.Add(o); return false; }, activeOnly: true);
         return into;
     }
 
@@ -214,26 +217,16 @@ public sealed class SceneObject
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        World.Search((list, includeInactive), static (o, s) =>
+        World.Search(list, static (o, l) =>
         {
-            if (!s.includeInactive && !o.ActiveInHierarchy) return false;
-            foreach (var c in o.components) if (c is T t && c.IsAlive) s.list.Add(t);
+            foreach (var c in o.components) if (c is T t && c.IsAlive) l.Add(t);
             return false;
-        });
+        }, activeOnly: !includeInactive);
         return list;
     }
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
-    {
-        T? found = null;
-        World.Search(includeInactive, (o, inactive) =>
-        {
-            if (!inactive && !o.ActiveInHierarchy) return false;
-            found = o.GetComponent<T>();
-            return found != null;
-        });
-        return found;
-    }
+        => World.Search(0, static (o, _) => o.GetComponent<T>() != null, activeOnly: !includeInactive)?.GetComponent<T>();
 
     /// <summary>Destroys an object with its children; with a delay in scaled seconds, later.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0)

@@ -73,8 +73,9 @@ public static class Sight
     /// </summary>
     public static bool InColumn(Vector3 p, float margin)
     {
-        foreach (var b in SightBlocker.All)
-            foreach (var c in b.Columns)
+        var blockers = SightBlocker.All;
+        for (int i = 0; i < blockers.Count; i++)
+            foreach (var c in blockers[i].Columns)
             {
                 float r = c.Radius + margin, dx = p.X - c.Base.X, dz = p.Z - c.Base.Z;
                 if (dx * dx + dz * dz <= r * r && p.Y >= c.Base.Y - margin && p.Y <= c.Base.Y + c.Height + margin) return true;

@@ -493,8 +493,17 @@ public static class UiTextLayout
     }
 
     public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
+        => Lines(text, maxWidth, wrap, measure, new List<string>());
+
+    /// <summary>Adds the lines to <paramref name="lines"/>; a text of one line that fits is added as it is, with nothing made.</summary>
+    public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure, List<string> lines)
     {
-        var lines = new List<string>();
+        text ??= "";
+        if (text.AsSpan().IndexOfAny('\r', '\n') < 0 && (!wrap || maxWidth <= 0 || measure(text) <= maxWidth))
+        {
+            lines.Add(text);
+            return lines;
+        }
         foreach (var raw in (text ?? "").Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap || maxWidth <= 0 || measure(raw) <= maxWidth) { lines.Add(raw); continue; }

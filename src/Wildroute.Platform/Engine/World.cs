@@ -258,30 +258,36 @@ public static class World
         return list;
     }
 
-    /// <summary>Depth-first walk of every loaded object (kept ones first) until <paramref name="match"/> says yes.</summary>
-    internal static SceneObject? Search<TState>(TState state, Func<SceneObject, TState, bool> match)
+    /// <summary>
+    /// Depth-first walk of every loaded object (kept ones first) until <paramref name="match"/> says yes;
+    /// with <paramref name="activeOnly"/>, of the active ones only.
+    /// </summary>
+    internal static SceneObject? Search<TState>(TState state, Func<SceneObject, TState, bool> match, bool activeOnly = false)
     {
-        return SearchRoots(Persistent.roots, state, match) ?? SearchRoots(Scenes.ActiveScene.roots, state, match);
+        return SearchRoots(Persistent.roots, state, match, activeOnly) ?? SearchRoots(Scenes.ActiveScene.roots, state, match, activeOnly);
     }
 
-    private static SceneObject? SearchRoots<TState>(List<SceneObject> roots, TState state, Func<SceneObject, TState, bool> match)
+    private static SceneObject? SearchRoots<TState>(List<SceneObject> roots, TState state, Func<SceneObject, TState, bool> match, bool activeOnly)
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            var found = SearchTree(roots[i], state, match);
+            var found = SearchTree(roots[i], state, match, activeOnly);
             if (found != null) return found;
         }
         return null;
     }
 
-    private static SceneObject? SearchTree<TState>(SceneObject o, TState state, Func<SceneObject, TState, bool> match)
+    private static SceneObject? SearchTree<TState>(SceneObject o, TState state, Func<SceneObject, TState, bool> match, bool activeOnly)
     {
         if (!o.IsAlive) return null;
+        // The walk comes down through active objects only, so an object switched on itself is active, and
+        // under one switched off nothing is.
+        if (activeOnly && !o.ActiveHere) return null;
         if (match(o, state)) return o;
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = SearchTree(children[i].Object, state, match);
+            var found = SearchTree(children[i].Object, state, match, activeOnly);
             if (found != null) return found;
         }
         return null;

@@ -141,7 +141,23 @@ public class TrafficSpawner : Behaviour
         Color.Rgb(60, 60, 64), Color.Rgb(40, 130, 80), Color.Rgb(150, 160, 170),
     ];
 
-    protected internal override void OnEnable() => untilSpawn = 0;
+    protected internal override void OnEnable()
+    {
+        untilSpawn = 0;
+        Prewarm();
+    }
+
+    /// <summary>
+    /// Every paint's meshes and a parked car for each place in traffic, so that the drive makes none: done as traffic
+    /// starts, or sooner by the scene while it loads.
+    /// </summary>
+    public void Prewarm()
+    {
+        if (CarFactory != null) return;
+        foreach (var paint in Paints) CarModel(paint);
+        // Built with no paint drawn: the random source is drawn from as before, when a car is brought out.
+        while (parked.Count + cars.Count < MaxCars) parked.Add(BuildCar(Transform, Paints[0]).GetComponent<TrafficCar>()!);
+    }
 
     protected internal override void OnDisable()
     {
@@ -208,7 +224,9 @@ public class TrafficSpawner : Behaviour
     {
         var roads = roadsNow;
         roads.Clear();
-        foreach (var r in Roads) if (SceneObject.Exists(r) && r.Points.Count >= 2) roads.Add(r);
+        var all = Roads;
+        for (int i = 0; i < all.Count; i++)
+            if (SceneObject.Exists(all[i]) && all[i].Points.Count >= 2) roads.Add(all[i]);
         if (roads.Count == 0) return false;
         for (int attempt = 0; attempt < 12; attempt++)
         {
@@ -307,7 +325,14 @@ public class TrafficSpawner : Behaviour
     /// <summary>A traffic car: the rented-car shape in a random colour, kinematic (it pushes, it is not pushed).</summary>
     public static SceneObject DefaultCar(Transform parent)
     {
-        var paint = RandomPaint();
+        var body = BuildCar(parent, RandomPaint());
+        body.SetActive(true);
+        return body;
+    }
+
+    /// <summary>A default car in a paint, inactive.</summary>
+    private static SceneObject BuildCar(Transform parent, Color paint)
+    {
         var body = new SceneObject("Traffic Car", parent);
         body.SetActive(false);
         body.Tag = TrafficTag;
@@ -319,7 +344,6 @@ public class TrafficSpawner : Behaviour
         parts.AddRange(LowPoly.Parts.Place(visual, model.Glass, "Detail"));
         parts.AddRange(LowPoly.Parts.Place(visual, model.Wheels, "Wheels"));
         body.AddComponent<TrafficCar>().Paintwork = parts;
-        body.SetActive(true);
         return body;
     }
 

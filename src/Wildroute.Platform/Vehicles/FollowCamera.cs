@@ -168,8 +168,10 @@ public class FollowCamera : Behaviour
         Vector3? best = null;
         float bestD = float.MaxValue;
         Vector3 last = wanted;
-        foreach (var p in Places(from, wanted, target))
+        var places = new Places(this, from, wanted, target);
+        while (places.MoveNext())
         {
+            var p = places.Current;
             last = p;
             if (!Clear(from, p, target)) continue;
             if (near is not Vector3 n) return p;
@@ -182,35 +184,54 @@ public class FollowCamera : Behaviour
     /// <summary>
     /// Places to look from, best first: the wanted one; higher at the same distance; swung round to a side (the side
     /// open last first); in front of what hides it, not nearer than <see cref="MinDistance"/>; over the vehicle.
+    /// Walked one at a time, as the first clear one ends the search; a struct, as a blocked view is searched every frame.
     /// </summary>
-    private IEnumerable<Vector3> Places(Vector3 from, Vector3 wanted, SceneObject target)
+    private struct Places(FollowCamera cam, Vector3 from, Vector3 wanted, SceneObject target)
     {
-        yield return wanted;
-        var back = wanted - from;
-        for (float up = 1.5f; up <= 4.5f; up += 1.5f) yield return KeepAboveGround(from, wanted + new Vector3(0, up, 0));
-        float first = swingSide;
-        foreach (float angle in swings)
-            for (int side = 0; side < 2; side++)
-            {
-                float sign = side == 0 ? first : -first;
-                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * angle * MathX.Deg2Rad);
-                for (float up = 0; up <= 3f; up += 1.5f)
-                {
-                    swingSide = sign;
-                    yield return KeepAboveGround(from, from + Vector3.Transform(back, rot) + new Vector3(0, up, 0));
-                }
-            }
-        swingSide = first;
-        float full = back.Length();
-        var dir = back / full;
-        if (Sight.FirstBlock(from, wanted, target, SmallestBlocker) is float hit && hit - 0.4f >= MinDistance)
-            yield return KeepAboveGround(from, from + dir * (hit - 0.4f));
-        var flat = new Vector3(dir.X, 0, dir.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        foreach (float e in elevations)
+        private const int Higher = 3, Swung = 12, InFront = 1 + Higher + Swung;
+        private readonly Vector3 back = wanted - from;
+        private readonly float first = cam.swingSide;
+        private Vector3 dir;
+        private int next;
+
+        public Vector3 Current { get; private set; }
+
+        public bool MoveNext()
         {
-            float a = e * MathX.Deg2Rad;
-            yield return KeepAboveGround(from, from + (flat * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * MinDistance);
+            while (true)
+            {
+                int k = next++;
+                if (k == 0) { Current = wanted; return true; }
+                if (k <= Higher) { Current = cam.KeepAboveGround(from, wanted + new Vector3(0, 1.5f * k, 0)); return true; }
+                if (k < InFront)
+                {
+                    // Each swing angle, to either side, at three heights.
+                    int j = k - 1 - Higher;
+                    float sign = j % 6 < 3 ? first : -first;
+                    var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * swings[j / 6] * MathX.Deg2Rad);
+                    cam.swingSide = sign;
+                    Current = cam.KeepAboveGround(from, from + Vector3.Transform(back, rot) + new Vector3(0, 1.5f * (j % 3), 0));
+                    return true;
+                }
+                if (k == InFront)
+                {
+                    cam.swingSide = first;
+                    dir = back / back.Length();
+                    if (Sight.FirstBlock(from, wanted, target, cam.SmallestBlocker) is float hit && hit - 0.4f >= cam.MinDistance)
+                    {
+                        Current = cam.KeepAboveGround(from, from + dir * (hit - 0.4f));
+                        return true;
+                    }
+                    continue;
+                }
+                int e = k - InFront - 1;
+                if (e >= elevations.Length) return false;
+                var flat = new Vector3(dir.X, 0, dir.Z);
+                flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+                float a = elevations[e] * MathX.Deg2Rad;
+                Current = cam.KeepAboveGround(from, from + (flat * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * cam.MinDistance);
+                return true;
+            }
         }
     }
 

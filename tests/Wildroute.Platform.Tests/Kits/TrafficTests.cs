@@ -73,22 +73,23 @@ public class TrafficTests
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 
+    public enum CarOrigin { BuiltAtTheSpawn, ParkedWhenTrafficStarted, BroughtBack }
+
     /// <summary>
     /// One spawn on the straight road, then ten seconds of its car's drive (it stops for the proxy standing in its lane
-    /// and goes round): what the car shows each physics step. With <paramref name="reuse"/>, a first car runs first and is
-    /// left in the middle of everything (going round the proxy, knocked sideways, inside a trigger zone) when the proxy
-    /// leaves it behind, so that the spawn brings that car back.
+    /// and goes round): what the car shows each physics step, and the entries a trigger zone round the road heard.
+    /// Brought back, the car ran before and was left in the middle of everything (going round the proxy, knocked
+    /// sideways, inside the zone) when the proxy left it behind.
     /// </summary>
-    private static (TrafficCar car, List<string> drive, int zoneEnters) SpawnAndDrive(bool reuse)
+    private static (List<string> drive, int zoneEnters) SpawnAndDrive(CarOrigin origin)
     {
         World.Reset();
         var (spawner, proxy, road) = StraightRoad();
         var zone = new SceneObject("Zone");
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(40, 20, 2000); });
         var count = zone.AddComponent<ZoneCount>();
-        var far = new Vector3(0, 0, 900);
         TrafficCar? first = null;
-        if (reuse)
+        if (origin == CarOrigin.BroughtBack)
         {
             spawner.MaxCars = 1;
             RandomSource.Seed(11);
@@ -102,11 +103,12 @@ public class TrafficTests
         }
         else
         {
+            if (origin == CarOrigin.BuiltAtTheSpawn) spawner.CarFactory = TrafficSpawner.DefaultCar;
             spawner.MaxCars = 0;
             spawner.Object.SetActive(true);
         }
-        // The last frame before the spawn sees the proxy far off in both runs, so that the spawner's own state matches.
-        proxy.Position = far;
+        // The last frame before the spawn sees the proxy far off in every run, so that the spawner's own state matches.
+        proxy.Position = new Vector3(0, 0, 900);
         World.Step();
         Assert.Empty(spawner.Cars);
         spawner.Enabled = false;
@@ -114,9 +116,11 @@ public class TrafficTests
         proxy.Position = Vector3.Zero;
         RandomSource.Seed(5);
         spawner.Enabled = true;
+        var before = Enumerable.Range(0, spawner.Object.ChildCount).Select(spawner.Object.Child).ToList();
         World.Step();
         var car = Assert.Single(spawner.Cars);
-        if (reuse) Assert.Same(first, car);
+        if (origin == CarOrigin.BroughtBack) Assert.Same(first, car);
+        Assert.Equal(origin != CarOrigin.BuiltAtTheSpawn, before.Contains(car.Object));
         var rb = car.GetComponent<Rigidbody>()!;
         var drive = new List<string>
         {
@@ -129,19 +133,48 @@ public class TrafficTests
             World.Step(Clock.FixedStep);
             drive.Add($"{car.Transform.Position} {car.Transform.Rotation} {car.Speed} {car.Swing} {car.Passing} {car.WaitsForPlayer} {car.Finished}");
         }
-        return (car, drive, count.Enters);
+        return (drive, count.Enters);
+    }
+
+    [Theory]
+    [InlineData(CarOrigin.ParkedWhenTrafficStarted, 1)]
+    [InlineData(CarOrigin.BroughtBack, 2)]
+    public void A_car_from_the_spawners_parked_ones_drives_exactly_as_one_built_at_the_spawn(CarOrigin origin, int zoneEnters)
+    {
+        var (built, builtEnters) = SpawnAndDrive(CarOrigin.BuiltAtTheSpawn);
+        Assert.True(built.Any(l => l.Contains(" True False False")), "the new car never went round the proxy");
+        Assert.Equal(1, builtEnters);
+        var (drive, enters) = SpawnAndDrive(origin);
+        for (int i = 0; i < built.Count; i++) Assert.Equal(built[i], drive[i]);
+        // A first run's entry into the zone is gone with it: the car brought back enters anew.
+        Assert.Equal(zoneEnters, enters);
     }
 
     [Fact]
-    public void A_car_brought_back_after_it_went_drives_exactly_as_a_new_one()
+    public void Traffic_that_comes_and_goes_round_a_driving_player_allocates_nothing()
     {
-        var (fresh, freshDrive, freshEnters) = SpawnAndDrive(reuse: false);
-        Assert.True(freshDrive.Any(l => l.Contains(" True False False")), "the new car never went round the proxy");
-        var (_, reusedDrive, reusedEnters) = SpawnAndDrive(reuse: true);
-        for (int i = 0; i < freshDrive.Count; i++) Assert.Equal(freshDrive[i], reusedDrive[i]);
-        // The first run's entry into the zone is gone with it: the car brought back enters anew.
-        Assert.Equal(1, freshEnters);
-        Assert.Equal(2, reusedEnters);
+        World.Reset();
+        RandomSource.Seed(3);
+        var (spawner, proxy, _) = StraightRoad();
+        spawner.Object.SetActive(true);
+        // The proxy drives down the road at 30 m/s: cars fall behind and go, others come up ahead.
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                proxy.Position += new Vector3(0, 0, 0.5f);
+                World.Step();
+            }
+        }
+        proxy.Position = new Vector3(0, 0, -950);
+        Drive(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(2400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // 1200 m on: none of the cars about is one that was there when counting began, unless it came back.
+        Assert.NotEmpty(spawner.Cars);
+        Assert.All(spawner.Cars, c => Assert.InRange(c.Transform.Position.Z, proxy.Position.Z - spawner.DespawnRadius, proxy.Position.Z + spawner.DespawnRadius));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
