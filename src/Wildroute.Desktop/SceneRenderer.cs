@@ -136,7 +136,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(sceneTarget);
         DrawView(main, w, h, drawSky: true, shadowsReady: true);
         Raylib.EndTextureMode();
+        // Copied over the window as it is, not blended with the last frame left there: the picture was cleared opaque,
+        // and what see-through things leave of its alpha is not a window onto the frame before.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The card's copy of a camera target, for the UI to show without another upload.</summary>
