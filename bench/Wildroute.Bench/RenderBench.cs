@@ -25,7 +25,7 @@ namespace Wildroute.Bench;
 public static unsafe class RenderBench
 {
     private const double MaxRatio = 1.10, MinFullShare = 0.75, QualityNoise = 0.05;
-    private const int FirstRunQuality = 2, Missions = 10;
+    private const int FirstRunQuality = 2, Missions = 10, MaxPeakMb = 250, GameFrames = 600;
     private static readonly float[] ShotsAlongRoad = [0.15f, 0.5f, 0.85f];
 
     private sealed record Shot(Vector3 Position, Quaternion Rotation);
@@ -54,7 +54,7 @@ public static unsafe class RenderBench
             UiPainter.LoadFont();
             using var renderer = new SceneRenderer();
             E.World.Reset();
-            E.World.CompactAfterLoads = true; // as the game's host
+            Host.CompactAfterLoads(); // as the game's host
             E.SettingsStore.UseMemoryOnly();
             GameScenes.RegisterAll();
             KitsBridge.Install();
@@ -63,7 +63,9 @@ public static unsafe class RenderBench
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
             Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones;"
                 + $" maps/f = shadow maps drawn a frame at quality {FirstRunQuality} (0 where the cached one serves); each scene's last shot is drawn with and without the shadow cache, which must not change a pixel.");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/frame  RSS MB  heap  load  verdict");
+            Console.WriteLine($"  RSS MB = this process's resident memory after the scene (the scenes share it), heap = managed MB after a full collection;"
+                + $" game MB = the game itself run fresh on the scene for {GameFrames} frames, the scripted player driving: steady/peak resident (peak target at most {MaxPeakMb}).");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/frame  RSS MB  heap   game MB  load  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -79,6 +81,10 @@ public static unsafe class RenderBench
                 var faults = new List<string>();
                 if (ratio > MaxRatio) faults.Add($"3D ratio > {MaxRatio}");
                 if (share < MinFullShare) faults.Add($"full < {MinFullShare} bare");
+                var game = Resident.OfGame(level >= 0 ? ["--level", level.ToString()] : ["--scene", GameScenes.MainMenu], GameFrames);
+                if (game is null) faults.Add("the game did not run");
+                else if (game.Value.peak > MaxPeakMb) faults.Add($"peak > {MaxPeakMb} MB");
+                string gameMb = game is var (steady, peak) ? $"{steady}/{peak}" : "?";
                 for (int q = E.Quality.Lowest; q < E.Quality.Highest; q++)
                     if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
                 int changed = shots.Count > 0 ? CachedShadowsChange(renderer, shots[^1]) : 0;
@@ -86,7 +92,7 @@ public static unsafe class RenderBench
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
                     + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.step,5:F1}  "
-                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,6}  {LoadAverage(),4}  "
+                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,5}  {gameMb,8}  {LoadAverage(),4}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
@@ -218,7 +224,7 @@ public static unsafe class RenderBench
         maps = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) E.World.Step(1f / 60f, draw);
+        for (int i = 0; i < frames; i++) { E.World.Step(1f / 60f, draw); YoungHeap.AfterFrame(); }
         sw.Stop();
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
         double drawn = drawing.Elapsed.TotalMilliseconds;

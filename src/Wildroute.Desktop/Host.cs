@@ -82,18 +82,26 @@ public static class Host
 
     private static void StartGame(HostOptions o, string start)
     {
-        E.World.CompactAfterLoads = true;
+        CompactAfterLoads();
         KitsBridge.Install();
         RunReport.Install();
-        // The build's garbage goes before the new scene's first frame fills the card and the driver's heap, not after:
-        // the two together would be the run's highest resident memory. (The engine compacts once more a frame later.)
-        E.Scenes.Loaded += _ => E.World.CompactMemory();
         // An autoplay run is the same run each time (traffic, offers), so its outcome can be looked into.
         if (o.Autoplay) E.RandomSource.Seed(AutoplaySeed);
         // A mission opened straight from the command line plays with the ads layer the start scene would have built.
         if (start == GameScenes.GamePlay) Wildroute.Game.Ads.AdsSetup.CreateManagerObject();
         E.Scenes.LoadNow(start);
         if (o.Autoplay) ScriptedPlayer.Attach();
+    }
+
+    /// <summary>
+    /// Compacts the managed heap after each scene load, twice: once the scene is built, so that the build's garbage goes
+    /// before the new scene's first frame fills the card and the driver's heap (the two together would be the run's
+    /// highest resident memory), and a frame later, when the old scene's uploads have gone too. Call after a world reset.
+    /// </summary>
+    internal static void CompactAfterLoads()
+    {
+        E.World.CompactAfterLoads = true;
+        E.Scenes.Loaded += _ => E.World.CompactMemory();
     }
 
     /// <summary>Whether the run is over: frames done, the game quit, or the scripted player finished.</summary>

@@ -105,6 +105,31 @@ public class GroundSamplingTests
             Same(x, z, float.MaxValue, null, "off the grid");
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndIndexAScene()
+    {
+        Scenes.Register("Grounds", () => Box("platform", new Vector3(0, 10, 0), new Vector3(4, 1, 4)));
+        Scenes.Register("Empty", () => new SceneObject("nothing"));
+        Scenes.LoadNow("Grounds");
+        Run(90);
+        var platform = SceneObject.Find("platform")!.GetComponent<BoxCollider>()!;
+        Assert.Equal(platform, Physics.SampleGround(0, 0, float.MaxValue, out var hit) ? hit.Collider : null);
+        Assert.Equal(1, GroundIndex.IndexedCount);
+        return new WeakReference(platform);
+    }
+
+    [Fact]
+    public void A_scene_that_has_gone_is_not_held_by_the_ground_index()
+    {
+        var platform = LoadAndIndexAScene();
+        Scenes.LoadNow("Empty");
+        World.Step(Step);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(platform.IsAlive, "a collider of the old scene is still held");
+    }
+
     /// <summary>Frames in which something stands on the ground, as a wheel would.</summary>
     [Fact]
     public void A_reset_world_keeps_none_of_its_ground()

@@ -148,17 +148,30 @@ public class GameFuelManager : Behaviour
     private void RefreshDistanceText()
     {
         if (DistanceText is null) return;
-        // Whole metres are shown: the text is made again only when a shown figure can change, not every frame of the drive.
-        double shownDistance = Math.Floor(distanceCovered * 2), shownTotal = Math.Floor(totalDistance * 2);
-        if (shownDistance == distanceShown && shownTotal == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
-        distanceShown = shownDistance; totalShown = shownTotal;
-        distanceLine = "Distance: " + distanceCovered.ToString("F0", CultureInfo.InvariantCulture)
-            + "m / " + totalDistance.ToString("F0", CultureInfo.InvariantCulture) + "m";
+        // Whole metres are shown: the text changes only when a printed figure does, and comes from the texts made for
+        // every metre of the way, not a new string each metre of the drive.
+        int metres = FigureTexts.Printed(distanceCovered, "F0");
+        if (metres == metresShown && totalDistance == totalShown && ReferenceEquals(DistanceText.Text, distanceLine)) return;
+        if (totalDistance != totalShown)
+        {
+            totalShown = totalDistance;
+            totalText = totalDistance.ToString("F0", CultureInfo.InvariantCulture);
+            // A little past the whole way too: the count can run over it.
+            DistanceTexts.Cover((int)Math.Min(totalDistance + 100, FigureTexts.MaxFigures), anew: true);
+        }
+        metresShown = metres;
+        distanceLine = metres >= 0 ? DistanceTexts[metres] : DistanceLine(distanceCovered.ToString("F0", CultureInfo.InvariantCulture));
         DistanceText.Text = distanceLine;
     }
 
-    private double distanceShown = double.NaN, totalShown = double.NaN;
+    private int metresShown = -1;
+    private float totalShown = float.NaN;
     private string? distanceLine;
+    private string totalText = "";
+    private FigureTexts? distanceTextsMade;
+    private FigureTexts DistanceTexts => distanceTextsMade ??= new(m => DistanceLine(m.ToString(CultureInfo.InvariantCulture)));
+
+    private string DistanceLine(string metres) => "Distance: " + metres + "m / " + totalText + "m";
 
     private void Empty()
     {

@@ -27,7 +27,7 @@ public class Timer : Behaviour
     protected override void OnEnable()
     {
         remainingTime = startMinutes * 60;
-        MakeTexts(startMinutes * 60);
+        texts.Cover(startMinutes * 60);
         UpdateDisplay();
         isRunning = true;
     }
@@ -57,7 +57,7 @@ public class Timer : Behaviour
         int shown = (int)MathF.Floor(remainingTime);
         if (shown == shownSeconds && ReferenceEquals(timerText.Text, shownText)) return;
         shownSeconds = shown;
-        shownText = shown >= 0 && shown < texts.Length ? texts[shown] : Format(remainingTime);
+        shownText = shown >= 0 ? texts[shown] : Format(remainingTime);
         timerText.Text = shownText;
     }
 
@@ -65,15 +65,7 @@ public class Timer : Behaviour
     private string? shownText;
 
     // Every text the countdown can show, made when it starts rather than one new string each second of the drive.
-    private static string[] texts = [];
-
-    private static void MakeTexts(int seconds)
-    {
-        if (seconds < texts.Length || seconds > 100 * 60) return;
-        var made = new string[seconds + 1];
-        for (int i = 0; i < made.Length; i++) made[i] = i < texts.Length ? texts[i] : Format(i);
-        texts = made;
-    }
+    private static readonly FigureTexts texts = new(static s => Format(s));
 
     internal static string Format(float seconds)
     {

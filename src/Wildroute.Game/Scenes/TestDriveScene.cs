@@ -1,3 +1,4 @@
+using Wildroute.Game.Core;
 using Wildroute.Game.Content;
 using Wildroute.Platform.Traffic;
 using Wildroute.Platform.Vehicles;
@@ -358,9 +359,24 @@ public sealed class TestDriveHud : Behaviour
     public UiText? SpeedText;
     public UiButton[] ModeButtons = [];
 
+    // The readout changes with every km/h: its texts are made once, not a string a frame.
+    private static readonly FigureTexts speeds = new(static kmh => $"{kmh} km/h");
+    private int shownKmh = -1;
+    private string? shownSpeed;
+
+    private void ShowSpeed(float speed)
+    {
+        int kmh = FigureTexts.Printed(speed, "0");
+        if (kmh == shownKmh && ReferenceEquals(SpeedText!.Text, shownSpeed)) return;
+        if (kmh >= 0) speeds.Cover(Math.Max(kmh, 300));
+        shownKmh = kmh;
+        shownSpeed = kmh >= 0 ? speeds[kmh] : $"{speed:0} km/h";
+        SpeedText!.Text = shownSpeed;
+    }
+
     protected override void OnFrame()
     {
-        if (Vehicle != null && SpeedText != null) SpeedText.Text = $"{MathF.Abs(Vehicle.Speed):0} km/h";
+        if (Vehicle != null && SpeedText != null) ShowSpeed(MathF.Abs(Vehicle.Speed));
         for (int i = 0; i < ModeButtons.Length; i++)
         {
             var img = ModeButtons[i].GetComponent<UiImage>();

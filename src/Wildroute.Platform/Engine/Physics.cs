@@ -587,9 +587,14 @@ public static class Physics
     internal static void Remove(Collider c)
     {
         if (colliders.Remove(c)) GroundIndex.Removed(c);
-        // An object deactivated inside a trigger gets no leave callback.
-        touching.RemoveWhere(p => p.Item1 == c || p.Item2 == c);
+        // An object deactivated inside a trigger gets no leave callback. No closure over the collider: parked traffic
+        // switches its colliders off all through a drive.
+        removing = c;
+        touching.RemoveWhere(static p => p.Item1 == removing || p.Item2 == removing);
+        removing = null;
     }
+
+    private static Collider? removing;
     internal static void Add(Rigidbody b) { EnsureHooked(); if (!bodies.Contains(b)) bodies.Add(b); }
     internal static void Remove(Rigidbody b) => bodies.Remove(b);
 
@@ -812,12 +817,34 @@ public static class Physics
     {
         var toBody = new Collision { Collider = c, Point = point, Normal = normal, RelativeSpeed = speed };
         var bodyCollider = b.GetComponent<Collider>();
-        var bodyListeners = b.Object.GetComponents<Behaviour>();
-        var otherListeners = bodyCollider != null ? c.Object.GetComponents<Behaviour>() : null;
-        foreach (var beh in bodyListeners) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toBody));
-        if (bodyCollider is null || otherListeners is null) return;
-        var toOther = new Collision { Collider = bodyCollider, Point = point, Normal = -normal, RelativeSpeed = speed };
-        foreach (var beh in otherListeners) if (beh.IsActiveAndEnabled) Call(() => beh.OnCollision(toOther));
+        // Both sides' listeners are taken before either hears; kept lists, as a vehicle leaning on a wall collides every step.
+        Listeners(b.Object, bodyListeners);
+        if (bodyCollider != null) Listeners(c.Object, otherListeners);
+        try
+        {
+            foreach (var beh in bodyListeners) if (beh.IsActiveAndEnabled) Collide(beh, toBody);
+            if (bodyCollider is null) return;
+            var toOther = new Collision { Collider = bodyCollider, Point = point, Normal = -normal, RelativeSpeed = speed };
+            foreach (var beh in otherListeners) if (beh.IsActiveAndEnabled) Collide(beh, toOther);
+        }
+        finally
+        {
+            bodyListeners.Clear();
+            otherListeners.Clear();
+        }
+    }
+
+    private static readonly List<Behaviour> bodyListeners = new(), otherListeners = new();
+
+    private static void Listeners(SceneObject o, List<Behaviour> into)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b.IsAlive) into.Add(b);
+    }
+
+    private static void Collide(Behaviour beh, Collision collision)
+    {
+        try { beh.OnCollision(collision); } catch (Exception e) { Log.Exception(e, "Physics callback"); }
     }
 
     /// <summary>A collider as the trigger search sees it this step: looked up once, not once per pair.</summary>
@@ -901,8 +928,7 @@ public static class Physics
     private static void SendAll(SceneObject host, Collider about, TriggerMoment moment)
     {
         listeners.Clear();
-        var comps = host.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b.IsAlive) listeners.Add(b);
+        Listeners(host, listeners);
         for (int i = 0; i < listeners.Count; i++)
         {
             var beh = listeners[i];
@@ -921,11 +947,6 @@ public static class Physics
             case TriggerMoment.Stay: beh.OnTriggerStay(c); break;
             default: beh.OnTriggerExit(c); break;
         }
-    }
-
-    private static void Call(Action a)
-    {
-        try { a(); } catch (Exception e) { Log.Exception(e, "Physics callback"); }
     }
 
     internal static void Reset()
@@ -966,6 +987,7 @@ internal static class GroundIndex
     private static float gridX, gridZ, cell = MinCell;
     private static int cellsX, cellsZ;
     private static long nextOrder, nextSweep;
+    private static bool stale;
 
     internal static List<Collider> Moving => moving;
 
@@ -986,7 +1008,13 @@ internal static class GroundIndex
     internal static void Removed(Collider c)
     {
         if (c.groundState == State.Moving) moving.Remove(c);
-        if (c.groundState == State.Indexed) IndexedCount--;
+        if (c.groundState == State.Indexed)
+        {
+            // The grid still holds it: let it go at the next build, or now when nothing else is left in it,
+            // as when a scene goes, so that a gone scene is not kept alive from here.
+            if (--IndexedCount == 0) Clear();
+            else stale = true;
+        }
         c.groundState = State.None;
     }
 
@@ -1011,10 +1039,16 @@ internal static class GroundIndex
     {
         foreach (var c in listed) c.groundState = State.None;
         moving.Clear();
-        Array.Clear(items);
-        cellsX = cellsZ = 0;
+        Clear();
         IndexedCount = 0;
         nextSweep = 0;
+    }
+
+    private static void Clear()
+    {
+        Array.Clear(items);
+        cellsX = cellsZ = 0;
+        stale = false;
     }
 
     /// <summary>The grid's candidates under a point: items[start..end), in collider order.</summary>
@@ -1053,11 +1087,12 @@ internal static class GroundIndex
                 c.groundSeenValid = true;
             }
         }
-        if (entering) Rebuild(listed);
+        if (entering || stale) Rebuild(listed);
     }
 
     private static void Rebuild(List<Collider> listed)
     {
+        stale = false;
         moving.RemoveAll(c => c.groundState == State.Entering);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         int count = 0;
@@ -1076,7 +1111,7 @@ internal static class GroundIndex
             count++;
         }
         IndexedCount = count;
-        if (count == 0) { cellsX = cellsZ = 0; return; }
+        if (count == 0) { Clear(); return; }
         // Cells of at least MinCell, and never more than MaxCellsPerSide of them along a side.
         cell = MathF.Max(MinCell, MathF.Max(maxX - minX, maxZ - minZ) / (MaxCellsPerSide - 1));
         gridX = minX;

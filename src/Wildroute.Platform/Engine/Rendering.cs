@@ -8,12 +8,14 @@ public class Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
     }
+
+    private byte[]? pixels;
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>Made at the first look: a camera target that is drawn into only now and then (a screenshot's) holds no memory till then.</summary>
+    public byte[] Pixels => pixels ??= new byte[Width * Height * 4];
     public string Name { get; set; } = "texture";
     public int Version { get; private set; }
 

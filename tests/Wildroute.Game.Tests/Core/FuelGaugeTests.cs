@@ -93,6 +93,19 @@ public class FuelGaugeTests
     }
 
     [Theory]
+    [InlineData(2.5f, 5000f, "Distance: 2m / 5000m")] // a half is printed to the even metre
+    [InlineData(3.5f, 5000f, "Distance: 4m / 5000m")]
+    [InlineData(1234.6f, 5000f, "Distance: 1235m / 5000m")]
+    [InlineData(130f, 120.4f, "Distance: 130m / 120m")] // past a way made shorter
+    [InlineData(30f, 25000.5f, "Distance: 30m / 25000m")] // a way longer than the texts made ahead
+    public void The_distance_line_shows_whole_metres_as_the_figures_print(float driven, float total, string line)
+    {
+        fuel.SetTotalDistance(total);
+        Drive(carA, driven);
+        Assert.Equal(line, distance.Text);
+    }
+
+    [Theory]
     [InlineData(0.75f, 0.5f)]   // halfway between mid and full
     [InlineData(0.375f, 0.5f)]  // halfway between low and mid
     public void Gauge_colour_blends_between_its_thresholds(float fillAmount, float t)

@@ -151,6 +151,33 @@ public class TrafficTests
     }
 
     [Fact]
+    public void Traffic_that_comes_and_goes_round_a_driving_player_allocates_nothing()
+    {
+        World.Reset();
+        RandomSource.Seed(3);
+        var (spawner, proxy, _) = StraightRoad();
+        spawner.Object.SetActive(true);
+        // The proxy drives down the road at 30 m/s: cars fall behind and go, others come up ahead.
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                proxy.Position += new Vector3(0, 0, 0.5f);
+                World.Step();
+            }
+        }
+        proxy.Position = new Vector3(0, 0, -950);
+        Drive(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(2400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // 1200 m on: none of the cars about is one that was there when counting began, unless it came back.
+        Assert.NotEmpty(spawner.Cars);
+        Assert.All(spawner.Cars, c => Assert.InRange(c.Transform.Position.Z, proxy.Position.Z - spawner.DespawnRadius, proxy.Position.Z + spawner.DespawnRadius));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_car_drives_its_lane_and_slows_to_a_stop_behind_the_player()
     {
         World.Reset();
