@@ -20,6 +20,8 @@ public static unsafe class GpuCache
         public RlMesh[] Parts = [];
         public Vector3 Center;
         public float Radius;
+        /// <summary>Whether a vertex colour lets what is behind show through.</summary>
+        public bool SeeThrough;
         public long LastUsed { get; set; }
     }
 
@@ -95,6 +97,7 @@ public static unsafe class GpuCache
             var b = m.LocalBounds;
             g.Center = b.Center;
             g.Radius = b.Size.Length() * 0.5f;
+            g.SeeThrough = m.Colors != null && Array.Exists(m.Colors, static c => ToByte(c.A) < 255);
             g.Version = m.Version;
         }
         g.LastUsed = frame;

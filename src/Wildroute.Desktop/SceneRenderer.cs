@@ -431,8 +431,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Min(cam.Far, E.Quality.DrawDistance);
         float near = MathF.Max(0.01f, cam.Near);
 
-        if (drawSky) DrawSkyGradient(cam, width, height, clear);
-
         // View in the engine's left-handed frame, then z mirrored into the card's right-handed frame.
         var volume = new ViewVolume(cam, aspect, far);
         var view = volume.View;
@@ -462,6 +460,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.CullingMask;
         lit.LastFog = lit.LastLights = unlit.LastFog = unlit.LastLights = -1;
         var renderers = E.MeshRenderer.All;
+        // Solid surfaces replace what is behind them: blending them would only cost every pixel a read of the screen.
+        Rlgl.DisableColorBlend();
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             var r = renderers[ri];
@@ -476,8 +476,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!volume.Sees(centre, radius)) continue;
 
             if (r.Color.A < 0.999f) { transparent.Add((r, centre.LengthSquared())); continue; }
+            // A texture or a vertex colour may still let something show through here and there.
+            if (r.Texture != null || g.SeeThrough) { blended.Add(r); continue; }
             DrawRenderer(r, g.Parts, world);
         }
+        if (drawSky)
+        {
+            End3D();
+            DrawSkyGradient(cam, width, height, clear);
+            Begin3D(proj, modelView);
+        }
+        Rlgl.EnableColorBlend();
+        foreach (var r in blended) DrawRenderer(r, GpuCache.Mesh(r.Mesh!).Parts, r.Transform.WorldMatrix);
+        blended.Clear();
         // See-through things last, farthest first, over what is behind them and without hiding each other.
         if (transparent.Count > 0)
         {
@@ -502,6 +513,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<(E.MeshRenderer r, float depth)> transparent = new();
+    private readonly List<E.MeshRenderer> blended = new();
     private readonly List<(E.Light light, float distance)> nearLights = new();
     // The lit program of the view being drawn: with the shadows of this frame's quality, or none.
     private LitProgram lit;
@@ -579,7 +591,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(E.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>A sky that deepens from the horizon (the fog colour) up to the zenith.</summary>
+    /// <summary>
+    /// A sky that deepens from the horizon (the fog colour) up to the zenith. It lies on the far plane and is drawn
+    /// after the opaque world, so that the depth test gives it only the pixels nothing covers rather than have the
+    /// world paint over it.
+    /// </summary>
     private static void DrawSkyGradient(E.Camera cam, int width, int height, E.Color clear)
     {
         var fwd = cam.Transform.Forward;
@@ -588,9 +604,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var horizon = cam.WorldToScreen(cam.Transform.Position + Vector3.Normalize(flat) * 1000f, new Vector2(width, height));
         if (horizon.Z <= 0) return;
         int hy = (int)(height - horizon.Y); // screen rows from the top
-        var zenith = new E.Color(clear.R * 0.55f, clear.G * 0.7f, MathF.Min(1, clear.B * 0.95f + 0.05f));
+        var zenith = GpuCache.ToRl(new E.Color(clear.R * 0.55f, clear.G * 0.7f, MathF.Min(1, clear.B * 0.95f + 0.05f)));
+        var low = GpuCache.ToRl(clear with { A = 1 });
         if (hy <= 0) return;
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(hy, height * 2), GpuCache.ToRl(zenith), GpuCache.ToRl(clear with { A = 1 }));
+        float bottom = Math.Min(hy, height * 2);
+        // The 2D view's depth runs from 0 at z = 0 to 1 at z = -1; the cleared depth is 1 and the test passes on equal.
+        const float farPlane = -1f;
+        var shapes = Raylib.GetShapesTexture();
+        var rect = Raylib.GetShapesTextureRectangle();
+        float u0 = rect.X / shapes.Width, u1 = (rect.X + rect.Width) / shapes.Width;
+        float v0 = rect.Y / shapes.Height, v1 = (rect.Y + rect.Height) / shapes.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A); Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(0, 0, farPlane);
+        Rlgl.Color4ub(low.R, low.G, low.B, low.A); Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(0, bottom, farPlane);
+        Rlgl.Color4ub(low.R, low.G, low.B, low.A); Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(width, bottom, farPlane);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A); Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(width, 0, farPlane);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawParticles(Quaternion camRot)

@@ -155,4 +155,23 @@ public sealed class GpuCacheTests : IDisposable
         Assert.Equal(["road", "sign"], fake.MeshesOnCard);
         Assert.Equal(2, fake.Uploaded["sign"]);
     }
+
+    // The renderer draws a solid surface without blending: a mesh whose vertex colours let anything show through must say so.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1f, false)]
+    [InlineData(0.999f, false)] // the card gets 255 all the same
+    [InlineData(0.5f, true)]
+    [InlineData(0f, true)]
+    public void A_mesh_is_see_through_where_a_vertex_colour_lets_light_through(float? alpha, bool seeThrough)
+    {
+        var m = Named("box");
+        if (alpha is { } a) m.Colors = m.Positions.Select((_, i) => i == 3 ? E.Color.White.WithAlpha(a) : E.Color.White).ToArray();
+        Assert.Equal(seeThrough, GpuCache.Mesh(m).SeeThrough);
+
+        // Painted over solid, it is drawn as solid from the next upload.
+        m.Colors = m.Positions.Select(_ => E.Color.White).ToArray();
+        m.MarkChanged();
+        Assert.False(GpuCache.Mesh(m).SeeThrough);
+    }
 }
