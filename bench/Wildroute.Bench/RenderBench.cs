@@ -63,9 +63,11 @@ public static unsafe class RenderBench
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
             Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones;"
                 + $" maps/f = shadow maps drawn a frame at quality {FirstRunQuality} (0 where the cached one serves); each scene's last shot is drawn with and without the shadow cache, which must not change a pixel.");
+            Console.WriteLine($"  alloc B/f = bytes the game thread allocates a frame at quality {FirstRunQuality} (whole frame, world step included), over all shots and for the least of them:"
+                + " what a scene does once (a mission's start, traffic setting out, an ad load) falls in some shots; the least shows the steady frames.");
             Console.WriteLine($"  RSS MB = this process's resident memory after the scene (the scenes share it), heap = managed MB after a full collection;"
                 + $" game MB = the game itself run fresh on the scene for {GameFrames} frames, the scripted player driving: steady/peak resident (peak target at most {MaxPeakMb}).");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/frame  RSS MB  heap   game MB  load  verdict");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/f  least  RSS MB  heap   game MB  load  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -92,7 +94,7 @@ public static unsafe class RenderBench
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
                     + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.step,5:F1}  "
-                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,13:F0}  {rss,6} {heap,5}  {gameMb,8}  {LoadAverage(),4}  "
+                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,9:F0} {r.allocLeast,6:F0}  {rss,6} {heap,5}  {gameMb,8}  {LoadAverage(),4}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");
@@ -151,14 +153,14 @@ public static unsafe class RenderBench
         return shots;
     }
 
-    private sealed record Result(double engine, double bare, double shadowed, double[] full, double allocPerFrame,
+    private sealed record Result(double engine, double bare, double shadowed, double[] full, double allocPerFrame, double allocLeast,
         double step, double cpuEngine, double cpuBare, double cpuFull, double shadowMaps);
 
     private static Result Measure(SceneRenderer renderer, List<Shot> shots, int frames)
     {
         var sun = E.Light.All.FirstOrDefault(l => l.Kind == E.LightKind.Directional);
         bool sunShadows = sun?.Shadows ?? false;
-        double engine = 0, bare = 0, shadowed = 0, alloc = 0, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0, maps = 0;
+        double engine = 0, bare = 0, shadowed = 0, alloc = 0, allocLeast = double.PositiveInfinity, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0, maps = 0;
         var full = new double[E.Quality.Highest + 1];
         foreach (var shot in shots)
         {
@@ -178,13 +180,14 @@ public static unsafe class RenderBench
                 full[q] += f.Wall;
                 if (q != FirstRunQuality) continue;
                 alloc += bytes;
+                allocLeast = Math.Min(allocLeast, bytes);
                 cpuFull += f.Cpu;
                 maps += f.ShadowMaps;
             }
         }
         E.Quality.Level = FirstRunQuality;
         double k = Math.Max(1, shots.Count);
-        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, step / k, cpuEngine / k, cpuBare / k, cpuFull / k, maps / k);
+        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, shots.Count > 0 ? allocLeast : 0, step / k, cpuEngine / k, cpuBare / k, cpuFull / k, maps / k);
     }
 
     private static void Place(Shot shot)

@@ -99,6 +99,7 @@ public static class UiPainter
         // One scale both ways, the engine's: round things stay round, and the pointer maps the same.
         scale = sx = sy = Canvas.ScaleFactor;
         bool newScene = scene.Changed();
+        holes.Clear();
         var canvases = UiSystem.CanvasesInDrawOrder();
         for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Object, Color.White);
         // Pictures of a scene that has gone are freed once the new scene has drawn its first frame.
@@ -116,13 +117,23 @@ public static class UiPainter
 
     private static readonly Action<CachedTexture> UnloadCached = static t => Raylib.UnloadTexture(t.Gpu);
 
+    /// <summary>How far a UI element is turned about its z axis; 0 for one drawn square to the screen.</summary>
+    private static float TurnOf(SceneObject o, out UiRect? rect)
+    {
+        rect = o.GetComponent<UiRect>();
+        float turn = rect is null ? 0 : o.Transform.LocalEulerAngles.Z;
+        return MathF.Abs(turn) < 0.001f ? 0 : turn;
+    }
+
+    private static Color TintIn(SceneObject o, Color tint)
+        => o.GetComponent<UiButton>() is { Enabled: true } button ? tint * button.CurrentTint : tint;
+
     private static void DrawTree(SceneObject o, Color tint)
     {
         if (!o.ActiveInHierarchy) return;
         // A UI element turned about its z axis (a wheel, its labels) turns with its children about its centre.
-        var turned = o.GetComponent<UiRect>();
-        float turn = turned is null ? 0 : o.Transform.LocalEulerAngles.Z;
-        if (turned is null || MathF.Abs(turn) < 0.001f) { DrawTreeUnturned(o, tint); return; }
+        float turn = TurnOf(o, out var turned);
+        if (turned is null || turn == 0) { DrawTreeUnturned(o, tint); return; }
         var pivot = ToScreen(turned.Area);
         Rlgl.PushMatrix();
         Rlgl.Translatef(pivot.X + pivot.Width / 2, pivot.Y + pivot.Height / 2, 0);
@@ -135,8 +146,7 @@ public static class UiPainter
 
     private static void DrawTreeUnturned(SceneObject o, Color tint)
     {
-        var button = o.GetComponent<UiButton>();
-        if (button != null && button.Enabled) tint *= button.CurrentTint;
+        tint = TintIn(o, tint);
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -154,7 +164,10 @@ public static class UiPainter
             catch (Exception e) { Log.Exception(e, $"UI painter '{o.Name}'"); }
         }
         for (int i = 0; i < o.ChildCount; i++) DrawTree(o.Child(i), tint);
+        if (holes.Count > 0) FillLeftHoles(o);
     }
+
+    private static bool Drawable(Component c) => c.Enabled && c.IsAlive && c is UiImage or UiRawImage or UiText;
 
     // ---- geometry ----
 
@@ -194,7 +207,8 @@ public static class UiPainter
         Texture2D? tex = img.Sprite is null ? null : Gpu(img.Sprite);
         if (tex is null)
         {
-            if (!img.Filled && radius > 0.5f) { Panel(img, dst, radius, color, rc); return; }
+            if (!img.Filled && radius > 0.5f) { if (LookOf(img, tint) is { } look) DrawPanel(img, look); return; }
+            if (!img.Filled) { Layer(img, dst, rc, tint); return; }
             if (fill >= 1 || img.FillMethod != FillMethod.Radial) { FillRect(Crop(dst, fill, img.FillMethod), radius, rc); return; }
             // A round element (judged in canvas units, as a stretched window makes it an ellipse): a pie slice.
             var area = rect.Area;
@@ -214,13 +228,21 @@ public static class UiPainter
         Raylib.DrawTexturePro(t, src, part, Vector2.Zero, 0, rc);
     }
 
+    /// <summary>A rounded face and the shadow it sits on, as drawn this frame.</summary>
+    private readonly record struct PanelLook(UiShapes.Rounded Face, RColor FaceColor, UiShapes.Rounded? Shadow, RColor ShadowColor);
+
     /// <summary>
-    /// Rounded shapes sit on a shadow: a button face on a solid darker edge, so that it reads as
-    /// something to press, and other rounded shapes on a soft one.
+    /// What a rounded image without a picture draws as, or null where it draws nothing. Rounded shapes sit on a shadow:
+    /// a button face on a solid darker edge, so that it reads as something to press, and other rounded shapes on a soft one.
     /// </summary>
-    private static void Panel(UiImage img, Rectangle face, float radius, Color color, RColor faceColor)
+    private static PanelLook? LookOf(UiImage img, Color tint)
     {
-        if (UiShapes.Shape(face, radius) is not { } shape) return;
+        if (img.Filled || img.Rect is not { } rect) return null;
+        var color = img.Color * tint;
+        float radius = img.CornerRadius * scale;
+        if (color.A <= 0.001f || radius <= 0.5f) return null;
+        var face = ToScreen(rect.Area);
+        if (UiShapes.Shape(face, radius) is not { } shape) return null;
         bool buttonFace = img.Object.GetComponent<UiButton>() is { Enabled: true }
             && ReferenceEquals(img.Object.GetComponent<UiImage>(), img);
         UiShapes.Rounded? shadow = null;
@@ -234,7 +256,142 @@ public static class UiPainter
                 ? new Color(color.R * 0.62f, color.G * 0.62f, color.B * 0.62f, color.A)
                 : new Color(0, 0, 0, 0.22f * color.A));
         }
-        UiShapes.Panel(Shapes, shape, faceColor, shadow, shadowColor);
+        return new PanelLook(shape, ToRay(color), shadow, shadowColor);
+    }
+
+    private static void DrawPanel(UiImage img, in PanelLook look)
+    {
+        RColor? under = null;
+        for (int i = holes.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(holes[i].Image, img)) continue;
+            var hole = holes[i];
+            holes.RemoveAt(i);
+            if (UiShapes.Core(look.Face, look.Shadow) == hole.Box) under = hole.Under;
+            else FillHole(hole);
+            break;
+        }
+        UiShapes.Panel(Shapes, look.Face, look.FaceColor, look.Shadow, look.ShadowColor, under);
+    }
+
+    // ---- flat layers under panels ----
+
+    /// <summary>A middle of a panel left out of the flat layer beneath it, for the panel to fill in both their colours.</summary>
+    private readonly record struct Hole(UiImage Image, UiShapes.Box Box, RColor Under, SceneObject Owner);
+
+    private static readonly List<Hole> holes = new();
+    private static readonly List<UiShapes.Box> holeBoxes = new();
+
+    /// <summary>
+    /// A flat rectangle (a dimmed screen behind a dialog, say), less the middles of the panels drawn straight after it
+    /// on it: each panel fills its middle once in the colour of the layer, its shadow and its face together, instead of
+    /// three times over.
+    /// </summary>
+    private static void Layer(UiImage img, Rectangle dst, RColor color, Color tint)
+    {
+        var outer = new UiShapes.Box(dst.X, dst.Y, dst.X + dst.Width, dst.Y + dst.Height);
+        int first = holes.Count;
+        FindHoles(img, outer, color, tint);
+        holeBoxes.Clear();
+        for (int i = first; i < holes.Count; i++) holeBoxes.Add(holes[i].Box);
+        UiShapes.RectWithHoles(Shapes, outer, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(holeBoxes), color);
+    }
+
+    /// <summary>
+    /// The panels that come next in drawing order, straight on the layer: the element's children, or with none, the
+    /// siblings after it. A panel counts while nothing drawn before it since the layer reaches its middle.
+    /// </summary>
+    private static void FindHoles(UiImage img, in UiShapes.Box outer, RColor color, Color tint)
+    {
+        var o = img.Object;
+        var components = o.Components;
+        int at = 0;
+        while (at < components.Count && !ReferenceEquals(components[at], img)) at++;
+        for (int i = at + 1; i < components.Count; i++)
+            if (Drawable(components[i])) return;
+        SceneObject? parent = null;
+        int start = 0;
+        for (int i = 0; i < o.ChildCount && parent is null; i++)
+            if (o.Child(i).ActiveInHierarchy) parent = o;
+        if (parent is null)
+        {
+            // The siblings are drawn in the parent's tint, which this element's own button would not be.
+            if (o.Parent is null || o.GetComponent<UiButton>() is { Enabled: true }) return;
+            parent = o.Parent;
+            while (start < parent.ChildCount && !ReferenceEquals(parent.Child(start), o)) start++;
+            start++;
+        }
+        var drawn = default(UiShapes.Box);
+        bool any = false;
+        for (int k = start; k < parent.ChildCount; k++)
+        {
+            var c = parent.Child(k);
+            if (!c.ActiveInHierarchy) continue;
+            if (TurnOf(c, out _) == 0 && FirstDrawn(c) is UiImage face && face.Sprite is null
+                && LookOf(face, TintIn(c, tint)) is { } look && UiShapes.Core(look.Face, look.Shadow) is { } core
+                && outer.Holds(core) && !(any && drawn.Meets(core)))
+                holes.Add(new Hole(face, core, color, parent));
+            if (!Footprint(c, ref drawn, ref any)) return;
+        }
+    }
+
+    /// <summary>The middles a flat layer would leave for the panels drawn on it, in a window of the engine's screen size.</summary>
+    internal static List<UiShapes.Box> HolesUnder(UiImage layer)
+    {
+        screenW = (int)Input.ScreenSize.X; screenH = (int)Input.ScreenSize.Y;
+        scale = sx = sy = Canvas.ScaleFactor;
+        holes.Clear();
+        var r = ToScreen(layer.Rect!.Area);
+        FindHoles(layer, new UiShapes.Box(r.X, r.Y, r.X + r.Width, r.Y + r.Height), default, Color.White);
+        var found = holes.Select(h => h.Box).ToList();
+        holes.Clear();
+        return found;
+    }
+
+    private static Component? FirstDrawn(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (Drawable(components[i])) return components[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Adds what an element and its children draw, with room for shadows below and outlines and glyphs round the edges;
+    /// false where an element is turned, as there is no telling then where it lands.
+    /// </summary>
+    private static bool Footprint(SceneObject o, ref UiShapes.Box drawn, ref bool any)
+    {
+        if (!o.ActiveInHierarchy) return true;
+        if (TurnOf(o, out var rect) != 0) return false;
+        if (rect != null && FirstDrawn(o) != null)
+        {
+            var r = ToScreen(rect.Area);
+            float margin = 12 * scale;
+            var box = new UiShapes.Box(r.X - margin, r.Y - margin, r.X + r.Width + margin, r.Y + r.Height + margin + 6 * scale);
+            drawn = any ? drawn.Union(box) : box;
+            any = true;
+        }
+        for (int i = 0; i < o.ChildCount; i++)
+            if (!Footprint(o.Child(i), ref drawn, ref any)) return false;
+        return true;
+    }
+
+    private static void FillHole(in Hole hole)
+    {
+        var b = hole.Box;
+        UiShapes.RectWithHoles(Shapes, b, [], hole.Under);
+    }
+
+    /// <summary>A panel that did not draw after all (it never should) leaves no hole in the layer beneath it.</summary>
+    private static void FillLeftHoles(SceneObject owner)
+    {
+        for (int i = holes.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(holes[i].Owner, owner)) continue;
+            FillHole(holes[i]);
+            holes.RemoveAt(i);
+        }
     }
 
     /// <summary>Shapes straight into the renderer's batch, as its own shape calls put them.</summary>

@@ -80,6 +80,8 @@ internal static class UiShapes
     internal readonly record struct Box(float X0, float Y0, float X1, float Y1)
     {
         public bool Holds(in Box b) => X0 <= b.X0 && b.X1 <= X1 && Y0 <= b.Y0 && b.Y1 <= Y1;
+        public bool Meets(in Box b) => X0 < b.X1 && b.X0 < X1 && Y0 < b.Y1 && b.Y0 < Y1;
+        public Box Union(in Box b) => new(Math.Min(X0, b.X0), Math.Min(Y0, b.Y0), Math.Max(X1, b.X1), Math.Max(Y1, b.Y1));
     }
 
     /// <summary>
@@ -93,13 +95,45 @@ internal static class UiShapes
         return top < bottom ? new Box(face.X0, top, face.X1, bottom) : null;
     }
 
-    /// <summary>A flat rectangle with a hole where <paramref name="hole"/> (inside it) is filled by something drawn next.</summary>
-    public static void RectAround(ISink sink, in Box outer, in Box hole, RColor color)
+    /// <summary>
+    /// A flat rectangle less <paramref name="holes"/> (inside it, apart from one another), each filled by something drawn
+    /// after it: bands between the holes' top and bottom edges, each band split round the holes that cross it.
+    /// </summary>
+    public static void RectWithHoles(ISink sink, in Box outer, ReadOnlySpan<Box> holes, RColor color)
     {
-        Rect(sink, outer.X0, outer.Y0, outer.X1, hole.Y0, color);
-        Rect(sink, outer.X0, hole.Y0, hole.X0, hole.Y1, color);
-        Rect(sink, hole.X1, hole.Y0, outer.X1, hole.Y1, color);
-        Rect(sink, outer.X0, hole.Y1, outer.X1, outer.Y1, color);
+        if (holes.IsEmpty)
+        {
+            Rect(sink, outer.X0, outer.Y0, outer.X1, outer.Y1, color);
+            sink.Done();
+            return;
+        }
+        Span<float> edges = stackalloc float[2 * holes.Length + 2];
+        int n = 0;
+        edges[n++] = outer.Y0;
+        edges[n++] = outer.Y1;
+        foreach (var h in holes) { edges[n++] = h.Y0; edges[n++] = h.Y1; }
+        edges.Sort();
+        Span<int> crossing = stackalloc int[holes.Length];
+        for (int e = 0; e + 1 < edges.Length; e++)
+        {
+            float y0 = edges[e], y1 = edges[e + 1];
+            if (y1 <= y0) continue;
+            int count = 0;
+            for (int i = 0; i < holes.Length; i++)
+                if (holes[i].Y0 <= y0 && y1 <= holes[i].Y1) crossing[count++] = i;
+            // Left to right along the band (few holes: a plain insertion sort).
+            for (int i = 1; i < count; i++)
+                for (int j = i; j > 0 && holes[crossing[j]].X0 < holes[crossing[j - 1]].X0; j--)
+                    (crossing[j], crossing[j - 1]) = (crossing[j - 1], crossing[j]);
+            float x = outer.X0;
+            for (int i = 0; i < count; i++)
+            {
+                var h = holes[crossing[i]];
+                Rect(sink, x, y0, h.X0, y1, color);
+                x = h.X1;
+            }
+            Rect(sink, x, y0, outer.X1, y1, color);
+        }
         sink.Done();
     }
 

@@ -7,7 +7,7 @@ namespace Wildroute.Desktop;
 /// </summary>
 internal static class YoungHeap
 {
-    public const long Budget = 4 << 20;
+    public const long Budget = 2 << 20;
 
     private static long allocatedAtLast;
     private static int collectionsAtLast = -1;

@@ -81,7 +81,7 @@ public sealed class UiShapesTests
 
         var cut = new Recorder();
         var core = UiShapes.Core(face, shadow);
-        if (dim && core is { } hole) UiShapes.RectAround(cut, screen, hole, dimColor);
+        if (dim && core is { } hole) UiShapes.RectWithHoles(cut, screen, [hole], dimColor);
         else if (dim) UiShapes.Fill(cut, new UiShapes.Rounded(0, 0, 1280, 720, 0, 0), dimColor);
         UiShapes.Panel(cut, face, faceColor, shadow, shadowColor, dim && core is not null ? dimColor : null);
 
@@ -110,6 +110,31 @@ public sealed class UiShapesTests
         Assert.True(samples > 100);
         // Tall panels have a middle to save on; the short one and its like draw as before.
         Assert.Equal(h > 2 * radius + depth, inCore > 0);
+    }
+
+    // Each hole as its left, top, right and bottom edges.
+    public static TheoryData<string, float[]> Holes => new()
+    {
+        { "one in the middle", [170, 98, 1110, 626] },
+        { "three side by side, of different heights", [15, 60, 305, 450, 320.5f, 160.25f, 960, 540, 975, 60, 1265, 450] },
+        { "touching the edges and each other's rows", [0, 0, 200, 100, 200, 100, 400, 720, 900, 50, 1280, 100] },
+        { "one above the other", [100, 100, 300, 200, 150, 200, 250, 400] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holes))]
+    public void A_rect_with_holes_covers_everything_else_once(string name, float[] edges)
+    {
+        var holes = edges.Chunk(4).Select(e => new UiShapes.Box(e[0], e[1], e[2], e[3])).ToArray();
+        var r = new Recorder();
+        var outer = new UiShapes.Box(0, 0, 1280, 720);
+        UiShapes.RectWithHoles(r, outer, holes, new RColor(1, 2, 3, 150));
+        for (float y = 0.41f; y < 720; y += 2.3f)
+            for (float x = 0.29f; x < 1280; x += 2.9f)
+            {
+                bool inHole = holes.Any(h => x > h.X0 && x < h.X1 && y > h.Y0 && y < h.Y1);
+                Assert.True(r.Covering(new Vector2(x, y)).Count == (inHole ? 0 : 1), $"{name}: ({x:F2}, {y:F2})");
+            }
     }
 
     [Theory]

@@ -294,6 +294,16 @@ public class ServiceTests
         App.ReachabilityOverride = null;
         Assert.True(Enum.IsDefined(App.Reachability));
     }
+
+    [Fact]
+    public void The_system_interface_list_gives_the_managed_scans_answer_and_makes_no_garbage()
+    {
+        if (App.ScanInterfacesNatively() is not { } native) return; // no such list on this system: the managed scan serves
+        Assert.Equal(App.ScanInterfacesManaged(), native);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) App.ScanInterfacesNatively();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
 
 public class DataDirectoryTests

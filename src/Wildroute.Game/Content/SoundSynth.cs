@@ -153,7 +153,7 @@ internal sealed class SoundSynth
         float k = max > 1e-6f ? peak / max : 0;
         var s = Samples;
         for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i] * k, -1f, 1f);
-        return new AudioClip(name, s, Rate);
+        return AudioClip.Compact(name, s, Rate);
     }
 
     /// <summary>A note's frequency from its semitone distance to A4 (440 Hz).</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
 
 namespace Wildroute.Platform.Engine;
 
@@ -131,7 +132,62 @@ public static class App
         }
     }
 
-    private static NetworkReachability ScanInterfaces()
+    private static NetworkReachability ScanInterfaces() => ScanInterfacesNatively() ?? ScanInterfacesManaged();
+
+    /// <summary>
+    /// The scan from the system's own interface list, where it has one: the managed scan makes some 70 KB of objects
+    /// a call, once a second all through the game. Null where the list cannot be had (the managed scan serves there).
+    /// An interface counts when it is up and running, not loopback, and has an IPv4 or IPv6 address; a point-to-point
+    /// modem link (ppp, wwan) is the carrier's.
+    /// </summary>
+    internal static unsafe NetworkReachability? ScanInterfacesNatively()
+    {
+        if (!OperatingSystem.IsLinux() || noNativeScan) return null;
+        try
+        {
+            if (GetIfAddrs(out var head) != 0) return null;
+            try
+            {
+                const uint up = 0x1, loopback = 0x8, running = 0x40;
+                const ushort inet = 2, inet6 = 10;
+                var best = NetworkReachability.NotReachable;
+                for (var p = (IfAddrs*)head; p != null; p = (IfAddrs*)p->Next)
+                {
+                    if ((p->Flags & (up | running)) != (up | running) || (p->Flags & loopback) != 0 || p->Addr == IntPtr.Zero) continue;
+                    ushort family = *(ushort*)p->Addr;
+                    if (family != inet && family != inet6) continue;
+                    var name = MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)p->Name);
+                    if (!name.StartsWith("ppp"u8) && !name.StartsWith("wwan"u8)) return NetworkReachability.ViaLocalNetwork;
+                    best = NetworkReachability.ViaCarrier;
+                }
+                return best;
+            }
+            finally { FreeIfAddrs(head); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noNativeScan = true;
+            return null;
+        }
+    }
+
+    private static bool noNativeScan;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct IfAddrs
+    {
+        public IntPtr Next, Name;
+        public uint Flags;
+        public IntPtr Addr, Netmask, BroadcastOrPeer, Data;
+    }
+
+    [DllImport("libc", EntryPoint = "getifaddrs")]
+    private static extern int GetIfAddrs(out IntPtr list);
+
+    [DllImport("libc", EntryPoint = "freeifaddrs")]
+    private static extern void FreeIfAddrs(IntPtr list);
+
+    internal static NetworkReachability ScanInterfacesManaged()
     {
         try
         {

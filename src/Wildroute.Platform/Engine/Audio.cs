@@ -5,24 +5,58 @@ namespace Wildroute.Platform.Engine;
 /// <summary>Mono or stereo samples in memory, loaded from a file or made in code.</summary>
 public sealed class AudioClip
 {
+    private const float CompactScale = 32767f;
+
+    private readonly float[]? samples;
+    private readonly short[]? compact;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+        : this(name, samples.Length, sampleRate, channels) => this.samples = samples;
+
+    private AudioClip(string name, short[] compact, int sampleRate, int channels)
+        : this(name, compact.Length, sampleRate, channels) => this.compact = compact;
+
+    private AudioClip(string name, int count, int sampleRate, int channels)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A clip needs a positive sample rate.");
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
         Name = name;
-        Samples = samples;
+        Count = count;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
+    /// <summary>
+    /// A clip kept as 16-bit samples: half the memory of floats, for long sounds made in code (the music), where the
+    /// difference (within 1/65534 of full scale, below what 16-bit sound can carry) is not heard.
+    /// </summary>
+    public static AudioClip Compact(string name, ReadOnlySpan<float> samples, int sampleRate = 44100, int channels = 1)
+    {
+        var c = new short[samples.Length];
+        for (int i = 0; i < c.Length; i++) c[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * CompactScale);
+        return new AudioClip(name, c, sampleRate, channels);
+    }
+
     public string Name { get; }
-    /// <summary>Interleaved samples, -1..1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples, -1..1; a compact clip makes them anew at each call.</summary>
+    public float[] Samples => samples ?? Expand();
+    /// <summary>Interleaved samples in all.</summary>
+    public int Count { get; }
     public int SampleRate { get; }
     public int Channels { get; }
     /// <summary>Samples per channel.</summary>
-    public int Frames => Samples.Length / Channels;
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public int Frames => Count / Channels;
+    public float Length => Count / (float)(SampleRate * Channels);
+
+    /// <summary>One interleaved sample, -1..1, without making the whole array.</summary>
+    public float this[int i] => samples != null ? samples[i] : compact![i] / CompactScale;
+
+    private float[] Expand()
+    {
+        var f = new float[Count];
+        for (int i = 0; i < f.Length; i++) f[i] = compact![i] / CompactScale;
+        return f;
+    }
 
     public override string ToString() => $"{Name} ({Length:0.##} s)";
 
@@ -464,7 +498,7 @@ public sealed class AudioMixer(int sampleRate = 44100)
         int n = clip.Frames;
         if (i0 >= n) return;
         int i1 = i0 + 1 < n ? i0 + 1 : i0;
-        var s = clip.Samples;
+        var s = clip;
         if (clip.Channels == 1)
         {
             float v = (s[i0] + (s[i1] - s[i0]) * frac) * vol;

@@ -540,25 +540,27 @@ public static class World
     private static MomentFlags MomentsOf(Type t)
     {
         if (momentCache.TryGetValue(t, out var f)) return f;
+        // One walk over each class's own methods for every moment at once: the lists come back as new arrays each time.
         f = MomentFlags.None;
-        if (Overrides(t, nameof(Behaviour.OnFirstFrame))) f |= MomentFlags.FirstFrame;
-        if (Overrides(t, nameof(Behaviour.OnFrame))) f |= MomentFlags.Frame;
-        if (Overrides(t, nameof(Behaviour.OnLateFrame))) f |= MomentFlags.LateFrame;
-        if (Overrides(t, nameof(Behaviour.OnPhysicsStep))) f |= MomentFlags.Physics;
-        if (Overrides(t, nameof(Behaviour.OnApplicationPause))) f |= MomentFlags.Pause;
-        if (Overrides(t, nameof(Behaviour.OnApplicationQuit))) f |= MomentFlags.Quit;
-        momentCache[t] = f;
-        return f;
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
         for (var x = t; x != null && x != typeof(Behaviour); x = x.BaseType)
         {
             foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            {
+                var flag = m.Name switch
+                {
+                    nameof(Behaviour.OnFirstFrame) => MomentFlags.FirstFrame,
+                    nameof(Behaviour.OnFrame) => MomentFlags.Frame,
+                    nameof(Behaviour.OnLateFrame) => MomentFlags.LateFrame,
+                    nameof(Behaviour.OnPhysicsStep) => MomentFlags.Physics,
+                    nameof(Behaviour.OnApplicationPause) => MomentFlags.Pause,
+                    nameof(Behaviour.OnApplicationQuit) => MomentFlags.Quit,
+                    _ => MomentFlags.None,
+                };
+                if (flag != MomentFlags.None && (f & flag) == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) f |= flag;
+            }
         }
-        return false;
+        momentCache[t] = f;
+        return f;
     }
 
     private static void RunFirstFrames()

@@ -176,6 +176,37 @@ public class AudioTests
         Assert.All(buf, v => Assert.Equal(0f, v));
     }
 
+    [Fact]
+    public void A_compact_clip_keeps_its_length_and_mixes_as_its_float_original()
+    {
+        World.Reset();
+        var wave = Enumerable.Range(0, 2000).Select(i => i % 2 == 0 ? MathF.Sin(i * 0.01f) * 0.9f : -1f + i / 1000f).ToArray();
+        var original = new AudioClip("floats", wave, 1000, channels: 2);
+        var compact = AudioClip.Compact("compact", wave, 1000, channels: 2);
+        Assert.Equal((original.Count, original.Frames, original.Length), (compact.Count, compact.Frames, compact.Length));
+        var expanded = compact.Samples;
+        for (int i = 0; i < wave.Length; i++)
+        {
+            Assert.Equal(wave[i], expanded[i], 1f / 65534);
+            Assert.Equal(expanded[i], compact[i]);
+        }
+        Assert.Equal((1f, -1f), (AudioClip.Compact("ends", [1f, -1f])[0], AudioClip.Compact("ends", [1f, -1f])[1]));
+
+        float[] Mixed(AudioClip clip)
+        {
+            World.Reset();
+            var s = Source(clip, a => a.Pitch = 0.7f); // between samples, so the interpolation reads both neighbours
+            s.Play();
+            var buf = new float[1000];
+            new AudioMixer(1000).Mix(buf, 500, Audio.DspTime);
+            return buf;
+        }
+        var a = Mixed(original);
+        var b = Mixed(compact);
+        Assert.Contains(a, v => MathF.Abs(v) > 0.1f);
+        for (int i = 0; i < a.Length; i++) Assert.Equal(a[i], b[i], 1f / 20000);
+    }
+
     private static byte[] Wav(short format, short channels, int rate, short bits, byte[] data)
     {
         var w = new byte[44 + data.Length];
