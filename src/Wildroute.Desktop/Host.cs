@@ -161,11 +161,11 @@ public static class Host
 
     private static int RunWindow(HostOptions o, string start)
     {
-        // Raylib crashes rather than report it when the window system cannot be reached, so ask it first.
-        if (OperatingSystem.IsLinux() && !X11DisplayOpens()) return NoDisplay();
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWithOneRetry(OpenWindow, () => Thread.Sleep(RetryPauseMs))) return NoDisplay();
+        // Raylib crashes rather than report it when the window system cannot be reached, so ask it first.
+        var opened = OpenHoldingDisplay(OperatingSystem.IsLinux() ? X11Connection.TryOpen : () => NoProbe.Instance,
+            () => OpenWithOneRetry(OpenWindow, () => Thread.Sleep(RetryPauseMs)));
+        if (!opened) return NoDisplay();
 
         int code;
         SceneRenderer? renderer = null;
@@ -244,6 +244,23 @@ public static class Host
         return open();
     }
 
+    /// <summary>
+    /// Opens the window while a connection of our own to the display stays open, closed only afterwards. An X server
+    /// resets when its last client leaves: a probe closed just before the window library connects would leave it
+    /// none, and the window library's own connection would be dropped in the reset (and it crashes on that).
+    /// </summary>
+    internal static bool OpenHoldingDisplay(Func<IDisposable?> connect, Func<bool> openWindow)
+    {
+        using var held = connect();
+        return held != null && openWindow();
+    }
+
+    private sealed class NoProbe : IDisposable
+    {
+        public static readonly NoProbe Instance = new();
+        public void Dispose() { }
+    }
+
     private static bool OpenWindow()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -255,23 +272,6 @@ public static class Host
     }
 
     private static unsafe bool WindowHandleExists() => Raylib.GetWindowHandle() != null;
-
-    /// <summary>Whether the X display named by DISPLAY can be opened (the window library draws through X11).</summary>
-    private static unsafe bool X11DisplayOpens()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return false;
-            nint display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
-        }
-        finally { NativeLibrary.Free(lib); }
-    }
 
     private static int NoDisplay()
     {

@@ -47,6 +47,23 @@ public class HostFaultTests
     }
 
     [Fact]
+    public void The_display_connection_stays_open_until_the_window_has_opened()
+    {
+        // The server resets when its last client leaves; closing the check's connection first drops the window's.
+        var log = new List<string>();
+        Assert.True(Host.OpenHoldingDisplay(() => new Logged(log), () => { log.Add("window"); return true; }));
+        Assert.False(Host.OpenHoldingDisplay(() => new Logged(log), () => { log.Add("window"); return false; }));
+        Assert.Equal(["window", "closed", "window", "closed"], log);
+
+        Assert.False(Host.OpenHoldingDisplay(() => null, () => throw new InvalidOperationException("no display: no window")));
+    }
+
+    private sealed class Logged(List<string> log) : IDisposable
+    {
+        public void Dispose() => log.Add("closed");
+    }
+
+    [Fact]
     public void The_network_the_game_sees_is_the_one_the_run_is_given()
     {
         // Offline covers the mission with the no-connection panel, whatever the machine's own network; the autoplay
