@@ -35,20 +35,7 @@ internal static class HostProcess
     public static Result Run(IEnumerable<string> args, bool virtualScreen = false, bool withDisplay = true, int timeoutSeconds = 180,
         string? display = null, string network = "online", string[]? wrapper = null, Func<string, bool>? signalWhen = null, string signal = "TERM")
     {
-        var list = args.ToList();
-        var r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display, network, wrapper, signalWhen, signal);
-        // The software GL stack under a virtual screen very rarely dies at start-up when several
-        // screens come up at once on a busy machine; one more try tells that from a real crash.
-        if (virtualScreen && r.ExitCode == SegmentationFault)
-            r = RunOnce(list, virtualScreen, withDisplay, timeoutSeconds, display, network, wrapper, signalWhen, signal);
-        return r;
-    }
-
-    private const int SegmentationFault = 139;
-
-    private static Result RunOnce(List<string> args, bool virtualScreen, bool withDisplay, int timeoutSeconds, string? display,
-        string network, string[]? wrapper, Func<string, bool>? signalWhen, string signal)
-    {
+        // No second try after a crash: a window that dies at start-up is a fault of the host's.
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,

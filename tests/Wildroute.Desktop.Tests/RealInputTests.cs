@@ -68,14 +68,6 @@ public class RealInputTests
 
         public static HostProcess.Result Run(string[] args, string readyLine, Action<LiveHost> play, int timeoutSeconds = 120)
         {
-            var r = RunOnce(args, readyLine, play, timeoutSeconds);
-            // As the other window tests: one more try tells a start-up crash of the software GL stack from a real fault.
-            if (r.ExitCode == 139) r = RunOnce(args, readyLine, play, timeoutSeconds);
-            return r;
-        }
-
-        private static HostProcess.Result RunOnce(string[] args, string readyLine, Action<LiveHost> play, int timeoutSeconds)
-        {
             // The server picks a free display itself and tells us its number: no race with other screens.
             using var screen = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
             {
