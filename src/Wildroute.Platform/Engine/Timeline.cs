@@ -91,13 +91,28 @@ public abstract class EventTrack<TEvent> : TimelineTrack
         bool any = false;
         foreach (var (t, _) in Items) if (t > previous && t <= time && time - t <= MaxLateness) { any = true; break; }
         if (!any) return;
-        foreach (var (t, item) in Items.ToArray())
+        // A copy of the items passed, as an item may change the list; kept for the purpose (a cut-scene keeping an
+        // animal running has an item every few frames), unless an evaluation is nested.
+        var due = spareDue ?? new List<(double time, TEvent item)>();
+        spareDue = null;
+        foreach (var entry in Items) if (entry.time > previous && entry.time <= time) due.Add(entry);
+        try
         {
-            if (t <= previous || t > time || time - t > MaxLateness) continue;
-            try { Run(d, item); }
-            catch (Exception e) { Log.Exception(e, $"Timeline {GetType().Name} at {t:0.###} s"); }
+            foreach (var (t, item) in due)
+            {
+                if (time - t > MaxLateness) continue;
+                try { Run(d, item); }
+                catch (Exception e) { Log.Exception(e, $"Timeline {GetType().Name} at {t:0.###} s"); }
+            }
+        }
+        finally
+        {
+            due.Clear();
+            spareDue = due;
         }
     }
+
+    private List<(double time, TEvent item)>? spareDue;
 
     public int Count => Items.Count;
 

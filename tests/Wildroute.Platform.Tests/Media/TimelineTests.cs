@@ -321,6 +321,29 @@ public class TimelineTests
     }
 
     [Fact]
+    public void A_track_with_an_item_every_few_frames_runs_each_once_and_allocates_nothing()
+    {
+        World.Reset();
+        var (obj, d) = CutScene(30);
+        var anim = new SceneObject("Bear").AddComponent<Animator>();
+        int signals = 0;
+        void Count() => signals++;
+        var tl = TimelineBuilder.For(d);
+        // As a cut-scene keeps an animal running: a trigger, and a signal, every 0.1 s of the whole timeline.
+        for (double t = 0.05; t < 30; t += 0.1) tl.Trigger(t, anim, "Run").Signal(t, Count);
+
+        obj.SetActive(true);
+        World.RunFor(2f);
+        Assert.True(anim.IsTriggerSet("Run"));
+        int before = signals;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        World.Run(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(100, signals - before);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Pausing_holds_the_cut_scene_s_sound_at_its_place_and_resume_goes_on()
     {
         World.Reset();
