@@ -136,12 +136,17 @@ public static unsafe class RenderBench
     /// <summary>Milliseconds a frame: wall clock and process CPU of the drawing, and wall clock of the world step around it.</summary>
     private readonly record struct Timing(double Wall, double Cpu, double Step, double ShadowMaps = 0);
 
-    /// <summary>Fixed shots along the scene's longest road, a little behind and above it, looking down it; the scene's own camera when it has no road.</summary>
+    /// <summary>
+    /// Fixed shots along the scene's longest road, a little behind and above it, looking down it; the scene's own
+    /// camera when it has no road, taken as many times as a road gives shots: a menu frame is quick, and one sample
+    /// of it under a shared machine's load swings its ratios by a tenth.
+    /// </summary>
     private static List<Shot> ShotsOf()
     {
         var road = RoadPath.All.Where(p => p.IsActiveAndEnabled && p.Points.Count >= 2).OrderByDescending(p => p.Length).FirstOrDefault();
         var cam = E.Camera.Main;
-        if (road is null) return cam is null ? [] : [new Shot(cam.Transform.Position, cam.Transform.Rotation)];
+        if (road is null)
+            return cam is null ? [] : Enumerable.Repeat(new Shot(cam.Transform.Position, cam.Transform.Rotation), ShotsAlongRoad.Length).ToList();
         var shots = new List<Shot>();
         foreach (float at in ShotsAlongRoad)
         {
