@@ -309,29 +309,15 @@ public static unsafe class RenderBench
 
         void Frame()
         {
-            var p = proj;
-            var v = view;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf((float*)&p);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf((float*)&v);
-            Rlgl.EnableDepthTest();
+            SceneRenderer.Begin3D(proj, view);
             foreach (var (mesh, transform, color) in items)
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 Raylib.DrawMesh(mesh, material, transform);
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            SceneRenderer.End3D();
             Rlgl.DisableDepthTest();
             Raylib.EndDrawing();
         }

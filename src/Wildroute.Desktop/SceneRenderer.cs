@@ -365,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets up the card for a 3D pass with these matrices (row-vector layout), over whatever 2D state was there.</summary>
-    private static void Begin3D(Matrix4x4 proj, Matrix4x4 modelView)
+    internal static void Begin3D(Matrix4x4 proj, Matrix4x4 modelView)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -379,7 +379,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Back to the 2D state <see cref="Begin3D"/> found.</summary>
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
