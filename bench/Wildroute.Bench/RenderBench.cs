@@ -70,8 +70,9 @@ public static unsafe class RenderBench
             Console.WriteLine($"  alloc B/f = bytes the game thread allocates a frame at quality {FirstRunQuality} (whole frame, world step included), over all shots and for the least of them:"
                 + " what a scene does once (a mission's start, traffic setting out, an ad load) falls in some shots; the least shows the steady frames.");
             Console.WriteLine($"  RSS MB = this process's resident memory after the scene (the scenes share it), heap = managed MB after a full collection;"
-                + $" game MB = the game itself run fresh on the scene for {GameFrames} frames, the scripted player driving: steady/peak resident (peak target at most {MaxPeakMb}).");
-            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/f  least  RSS MB  heap   game MB  load  verdict");
+                + $" game MB = the game itself run fresh on the scene for {GameFrames} frames, the scripted player driving: steady/peak resident at quality {FirstRunQuality},"
+                + $" then the peak at quality {E.Quality.Highest} (the most a player can pick); each peak at most {MaxPeakMb}.");
+            Console.WriteLine($"  {"scene",-11} shots {"3D",6} {"bare",6} ratio  {"Q0",6} {"Q1",6} {"Q2",6} {"Q3",6}  {"+shad",6} {"+UI",6}  full/bare  {"step",5}  {"cpu 3D",6} {"bare",6} {"Q2",6} ratio full/bare  maps/f  alloc B/f  least  RSS MB  heap       game MB  load  verdict");
             int missed = 0;
             foreach (var (name, level) in scenes)
             {
@@ -87,10 +88,13 @@ public static unsafe class RenderBench
                 var faults = new List<string>();
                 if (ratio > MaxRatio) faults.Add($"3D ratio > {MaxRatio}");
                 if (share < MinFullShare) faults.Add($"full < {MinFullShare} bare");
-                var game = Resident.OfGame(level >= 0 ? ["--level", level.ToString()] : ["--scene", GameScenes.MainMenu], GameFrames);
-                if (game is null) faults.Add("the game did not run");
-                else if (game.Value.peak > MaxPeakMb) faults.Add($"peak > {MaxPeakMb} MB");
-                string gameMb = game is var (steady, peak) ? $"{steady}/{peak}" : "?";
+                string[] sceneArgs = level >= 0 ? ["--level", level.ToString()] : ["--scene", GameScenes.MainMenu];
+                var game = Resident.OfGame([.. sceneArgs, "--quality", FirstRunQuality.ToString()], GameFrames);
+                var highest = Resident.OfGame([.. sceneArgs, "--quality", E.Quality.Highest.ToString()], GameFrames);
+                if (game is null || highest is null) faults.Add("the game did not run");
+                if (game?.peak > MaxPeakMb) faults.Add($"Q{FirstRunQuality} peak > {MaxPeakMb} MB");
+                if (highest?.peak > MaxPeakMb) faults.Add($"Q{E.Quality.Highest} peak > {MaxPeakMb} MB");
+                string gameMb = (game is var (steady, peak) ? $"{steady}/{peak}" : "?") + " " + (highest is var (_, most) ? $"{most}" : "?");
                 for (int q = E.Quality.Lowest; q < E.Quality.Highest; q++)
                     if (r.slowerThanNext[q] > 1 + QualityNoise) faults.Add($"Q{q} slower than Q{q + 1}");
                 int changed = shots.Count > 0 ? CachedShadowsChange(renderer, shots[^1]) : 0;
@@ -98,7 +102,7 @@ public static unsafe class RenderBench
                 if (faults.Count > 0) missed++;
                 Console.WriteLine($"  {name,-11} {shots.Count,5} {Fps(r.engine),6:F1} {Fps(r.bare),6:F1} {ratio,5:F2}  "
                     + string.Join(' ', r.full.Select(ms => $"{Fps(ms),6:F1}")) + $"  {r.shadowed - r.engine,6:F1} {r.full[FirstRunQuality] - r.shadowed,6:F1}  {share,9:F2}  {r.step,5:F1}  "
-                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,9:F0} {r.allocLeast,6:F0}  {rss,6} {heap,5}  {gameMb,8}  {LoadAverage(),4}  "
+                    + $"{r.cpuEngine,6:F1} {r.cpuBare,6:F1} {r.cpuFull,6:F1} {r.cpuEngine / r.cpuBare,5:F2} {r.cpuBare / r.cpuFull,9:F2}  {r.shadowMaps,6:F2}  {r.allocPerFrame,9:F0} {r.allocLeast,6:F0}  {rss,6} {heap,5}  {gameMb,12}  {LoadAverage(),4}  "
                     + (faults.Count == 0 ? "met" : "MISSED: " + string.Join(", ", faults)));
             }
             Console.WriteLine($"render: {scenes.Count - missed} of {scenes.Count} scenes meet every target: {(missed == 0 ? "met" : "MISSED")}");

@@ -13,6 +13,8 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The render quality held for the whole run, whatever the settings choose; null lets them choose.</summary>
+    public int? Quality { get; init; }
     public bool Help { get; init; }
     /// <summary>How the simulated ad service answers (for example "nofill" or "error:banner"), so the fallbacks can be seen.</summary>
     public string? AdsMode { get; init; }
@@ -30,6 +32,8 @@ public static class CommandLine
           --scene NAME        start in the scene NAME (for example Demo)
           --level N           start a mission: opens GamePlay with level N (0 is the first)
           --autoplay          let the scripted player drive; the exit code is its outcome (0 won)
+          --quality N         draw at quality N all run, whatever the settings choose: 0 to 3 (the
+                              settings' Low, Medium and High are 1, 2 and 3; a first run picks 2)
           --ads MODE          make the simulated ads answer otherwise (also --ads=MODE): nofill, error,
                               neither, noopen (each optionally :FORMAT or :UNIT), instant, autoclose, consent
           --help              show this text
@@ -87,6 +91,14 @@ public static class CommandLine
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= levelCount)
                             return Fail($"--level needs a level from 0 to {levelCount - 1}, not '{v ?? ""}'.");
                         o = o with { Level = n };
+                        break;
+                    }
+                case "--quality":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q > Wildroute.Platform.Engine.Quality.Highest)
+                            return Fail($"--quality needs a level from {Wildroute.Platform.Engine.Quality.Lowest} to {Wildroute.Platform.Engine.Quality.Highest}, not '{v ?? ""}'.");
+                        o = o with { Quality = q };
                         break;
                     }
                 case "--ads":

@@ -40,6 +40,8 @@ public static class Host
             return ExitCodes.BadOption;
         }
 
+        if (o.Quality is int quality) E.Quality.Held = quality;
+
         GameScenes.RegisterAll();
         if (!E.Scenes.IsRegistered(DemoSceneName)) E.Scenes.Register(DemoSceneName, DemoScene.Build);
 

@@ -907,42 +907,22 @@ internal static class LitShader
 
 /// <summary>
 /// Turns on the card's own depth comparison for a depth texture, so that one look-up compares and filters four texels.
-/// Raylib's texture parameters do not reach it; the GL call it needs is found in Raylib's loader or the system GL library.
+/// Raylib's texture parameters do not reach it; it is set through <see cref="GlTexParameter"/>.
 /// </summary>
-internal static unsafe class DepthCompare
+internal static class DepthCompare
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
     private const int MagFilter = 0x2800, MinFilter = 0x2801, Linear = 0x2601;
 
-    private static readonly delegate* unmanaged<int, int, int, void> texParameteri = Find();
-
-    public static bool Available => texParameteri != null;
+    public static bool Available => GlTexParameter.Available;
 
     public static void Enable(uint depthTexture)
     {
         Rlgl.TextureParameters(depthTexture, MagFilter, Linear);
         Rlgl.TextureParameters(depthTexture, MinFilter, Linear);
         Rlgl.EnableTexture(depthTexture);
-        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
-        texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        GlTexParameter.Set(Texture2D, CompareMode, CompareRefToTexture);
+        GlTexParameter.Set(Texture2D, CompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
-    }
-
-    private static delegate* unmanaged<int, int, int, void> Find()
-    {
-        try
-        {
-            // Raylib's GL loader keeps the pointer it calls through, exported where the library exports its data.
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot)
-                && *(IntPtr*)slot != IntPtr.Zero)
-                return (delegate* unmanaged<int, int, int, void>)*(IntPtr*)slot;
-            foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f))
-                    return (delegate* unmanaged<int, int, int, void>)f;
-        }
-        catch (Exception e) when (e is BadImageFormatException or DllNotFoundException) { }
-        return null;
     }
 }

@@ -626,7 +626,7 @@ public static class UiPainter
         foreach (var s in AtlasSizes) if (s >= pixelSize - 0.5f) { size = s; break; }
         if (fonts.TryGetValue((bold, size), out var font)) return font;
         var path = bold ? boldPath! : regularPath!;
-        font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        font = FontAtlas.Load(path, size, codepoints);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             Log.Warning($"UI font '{path}' could not be loaded; text uses Raylib's default font.");

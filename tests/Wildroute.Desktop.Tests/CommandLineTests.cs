@@ -28,6 +28,10 @@ public class CommandLineTests
         var (h, _) = CommandLine.Parse(["--headless", "--scene", "Demo"], 3);
         Assert.True(h!.Headless);
         Assert.Equal("Demo", h.Scene);
+        Assert.Null(h.Quality);
+
+        var (q, _) = CommandLine.Parse(["--quality", "3", "--level", "0"], 3);
+        Assert.Equal(3, q!.Quality);
     }
 
     [Theory]
@@ -38,6 +42,9 @@ public class CommandLineTests
     [InlineData("--level", "3")]
     [InlineData("--level", "-1")]
     [InlineData("--scene")]
+    [InlineData("--quality", "4")]
+    [InlineData("--quality", "high")]
+    [InlineData("--quality")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--fullscreen")]
     [InlineData("--headless", "--screenshot", "a.png")]

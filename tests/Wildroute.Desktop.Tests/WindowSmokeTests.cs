@@ -35,6 +35,17 @@ public class WindowSmokeTests
             Assert.True(up.B > up.G && up.B > up.R, $"{name}: top is not sky: {up}");
             Assert.True(down.G > down.B && down.G > down.R, $"{name}: bottom is not ground: {down}");
         }
+
+        // The panel's title (bold, outlined) and status line are letters: white strokes over part of their line, where an
+        // atlas read wrong would leave nothing or fill every glyph's box.
+        foreach (var (line, y0, y1, least, most) in new[] { ("title", 60, 110, 400, 3000), ("status", 140, 180, 60, 1000) })
+        {
+            int white = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 760; x < 1220; x++)
+                    if (t.GetPixel(x, y) is var c && MathF.Min(c.R, MathF.Min(c.G, c.B)) > 200 / 255f) white++;
+            Assert.True(white >= least && white <= most, $"{line}: {white} white pixels, not letters ({least} to {most})");
+        }
     }
 
     private static Color Average(Texture t, int x0, int y0, int w, int h)
@@ -91,7 +102,7 @@ public class WindowSmokeTests
     {
         var r = HostProcess.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--scene", "--level", "--autoplay" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--scene", "--level", "--autoplay", "--quality" })
             Assert.Contains(option, r.Output);
     }
 }

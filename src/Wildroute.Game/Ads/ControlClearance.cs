@@ -35,8 +35,11 @@ public static class ControlClearance
         if (o.GetComponent<UiRect>() is { } rect)
         {
             bool control = false, takesPointer = false;
-            foreach (var c in o.Components)
+            // Walked every frame a banner is wanted: indexed, as a foreach over the read-only list boxes its enumerator.
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsAlive || !c.Enabled) continue;
                 if (c is IPointerHandler) control = true;
                 if (c is UiGraphic { TakesPointer: true }) takesPointer = true;
@@ -59,8 +62,8 @@ public static class ControlClearance
 
     public static bool CoversAny(UiRectArea area, IReadOnlyList<UiRectArea> others)
     {
-        foreach (var o in others)
-            if (Overlap(area, o)) return true;
+        for (int i = 0; i < others.Count; i++)
+            if (Overlap(area, others[i])) return true;
         return false;
     }
 

@@ -465,12 +465,25 @@ public static class Quality
 
     public static event Action<int>? Changed;
 
+    private static int? held;
+
+    /// <summary>A level kept whatever is asked afterwards (the settings' choice included), for a run measured at one quality; null lets the level change again.</summary>
+    public static int? Held
+    {
+        get => held;
+        set
+        {
+            held = value is int v ? Math.Clamp(v, Lowest, Highest) : null;
+            if (held is int h) Level = h;
+        }
+    }
+
     public static int Level
     {
         get => level;
         set
         {
-            int v = Math.Clamp(value, Lowest, Highest);
+            int v = Math.Clamp(held ?? value, Lowest, Highest);
             if (v == level) return;
             level = v;
             Changed?.Invoke(v);
@@ -482,7 +495,7 @@ public static class Quality
     public static float DrawDistance => level switch { 0 => 120f, 1 => 200f, 2 => 350f, _ => 600f };
     public static float ParticleFactor => level switch { 0 => 0.25f, 1 => 0.5f, 2 => 1f, _ => 1.5f };
 
-    internal static void Reset() { level = 2; Changed = null; SceneLighting.Reset(); }
+    internal static void Reset() { level = 2; held = null; Changed = null; SceneLighting.Reset(); }
 }
 
 /// <summary>Ambient light and fog of the current level; the host reads it every frame.</summary>

@@ -326,4 +326,29 @@ public class AdsInPlayTests
         World.Run(2);
         Assert.Empty(VisibleBanners());
     }
+
+    [Fact]
+    public void Keeping_a_wanted_banner_off_the_controls_each_frame_allocates_nothing()
+    {
+        StartAds();
+        SettingsStore.SetInt(PrefKeys.CurrentLevel, Driving);
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.RunFor(2);
+        var banner = BannerAd.Live.First(b => b.Size == BannerSize.Standard && b.IsLoaded);
+        Assert.NotEmpty(ControlClearance.ReachableAreas());
+
+        void KeepFrames(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                List<UiRectArea>? controls = null;
+                ControlClearance.Keep(banner, wanted: true, ref controls);
+            }
+        }
+        KeepFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        KeepFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(banner.IsVisible);
+    }
 }

@@ -146,6 +146,23 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_held_quality_outlasts_the_stored_choice_and_the_buttons_which_still_store_theirs()
+    {
+        var m = Menu(firstRun: false, store: () => SettingsStore.SetInt(PrefKeys.Graphics, 1));
+        Quality.Held = 3;
+        m.Canvas.SetActive(false);
+        m.Canvas.SetActive(true); // the menu applies the stored choice as it opens
+        m.SettingsUI.SetActive(true);
+        Assert.True(m.Buttons["MediumButton"].Press());
+        Assert.Equal(2, SettingsStore.GetInt(PrefKeys.Graphics));
+        Assert.Equal(3, Quality.Level);
+
+        Quality.Held = null;
+        Assert.True(m.Buttons["LowButton"].Press());
+        Assert.Equal(1, Quality.Level);
+    }
+
+    [Fact]
     public void Without_a_sound_manager_the_switch_still_shows_and_stores()
     {
         var m = Menu();

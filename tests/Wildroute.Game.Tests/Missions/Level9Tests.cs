@@ -130,6 +130,33 @@ public class Level9Tests
     }
 
     [Fact]
+    public void At_the_second_photo_the_hanging_jumper_is_in_the_picture_and_clear_of_the_photo_button()
+    {
+        FirstPhotoTaken();
+        World.RunFor(45.9f + 0.1f);
+        Assert.True(m.TakePicbtn2.ActiveSelf);
+
+        var screen = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var cam = Camera.Main!;
+        var jumper = m.BujgeeJumpPD.Object.FindChild("Friend 1")!;
+        var corners = jumper.GetComponentsInChildren<MeshRenderer>()
+            .SelectMany(r => Enumerable.Range(0, 8).Select(i =>
+            {
+                var b = r.Mesh!.LocalBounds;
+                var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                return cam.WorldToScreen(r.Transform.TransformPoint(local), screen);
+            })).ToList();
+        Assert.All(corners, c => Assert.True(c.Z > 0, "part of the jumper is behind the camera"));
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X), bottom = corners.Min(c => c.Y), top = corners.Max(c => c.Y);
+        Assert.True(left >= 0 && right <= screen.X && bottom >= 0 && top <= screen.Y,
+            $"the jumper reaches out of the picture: x {left:0} to {right:0}, y {bottom:0} to {top:0}");
+
+        var button = m.TakePicbtn2.GetComponent<UiRect>()!.Area;
+        bool overlaps = left < button.Right && right > button.X && bottom < button.Top && top > button.Y;
+        Assert.False(overlaps, $"the photo button (y {button.Y:0} to {button.Top:0}) hides the jumper (y {bottom:0} to {top:0})");
+    }
+
+    [Fact]
     public void Leaving_the_level_hides_its_arrow_and_coins()
     {
         m.Object.SetActive(false);

@@ -163,7 +163,8 @@ public sealed class Mission9World : ILevelWorld
             .Look(27.4, platform + new Vector3(side * 7f, 1.6f, 6f), platform + new Vector3(0, 0.8f, 0.4f))
             .Cut(28, below, jumper!)
             .Look(40, below + new Vector3(-side * 4f, 5f, -3f), jumper!)
-            .Look(Level9.SecondPhotoPoint, new Vector3(platform.X - side * 1.5f, top - 14f * f, platform.Z + 15f), platform + Drop(0, -9f, 0))
+            // Aimed at the hanging jumper, who then stands in the middle of the picture, above the photo button.
+            .Look(Level9.SecondPhotoPoint, new Vector3(platform.X - side * 1.5f, top - 14f * f, platform.Z + 15f), platform + Drop(0, -12.5f, 0.5f))
             .Look(56, new Vector3(platform.X - side * 5f, top - 4f, platform.Z + 12f), jumper!)
             .Cut(57.5, g.Bridge + new Vector3(-side * 24f, 7f, 30f), g.Bridge)
             .Look(JumpLength, g.Bridge + new Vector3(-side * 28f, 9f, 36f), g.Bridge + new Vector3(0, -2f, 0))
