@@ -18,7 +18,9 @@ namespace Wildroute.Bench;
 /// (within a 5% margin for a shared machine's noise). The engine's figures time the drawing alone: each frame's world
 /// step runs outside the timed part and is shown on its own ("step"), as the bare loop has none. Beside the wall-clock
 /// frame rates, "cpu" columns give the process's CPU time a frame (the software renderer's threads included), which a
-/// loaded machine disturbs far less. Run under a virtual screen:
+/// loaded machine disturbs far less. Each shot is measured there and back (the second pass in the reverse order, half the
+/// frames each), so that a load that drifts falls on every figure alike; the quality order is judged on ratios taken side
+/// by side within a pass, the median of the passes, so that one pass caught by a burst of load does not decide it. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Wildroute.Bench -- render [FRAMES] [SCENES]
 /// FRAMES is frames a shot (default 60); SCENES a comma list such as "menu,1,5" (default every scene).
 /// </summary>
@@ -63,6 +65,8 @@ public static unsafe class RenderBench
                 + $" +shad and +UI = ms the shadow pass and the UI add at quality {FirstRunQuality}:");
             Console.WriteLine($"  step = ms a frame of the world step (not in the other figures); cpu 3D, cpu bare, cpu Q2 = process CPU ms a frame; cpu ratios as the wall ones;"
                 + $" maps/f = shadow maps drawn a frame at quality {FirstRunQuality} (0 where the cached one serves); each scene's last shot is drawn with and without the shadow cache, which must not change a pixel.");
+            Console.WriteLine($"  each shot is measured in two passes of {(frames + 1) / 2} frames a figure, 3D, bare, shadows, Q0 to Q3 and then back the other way, so that a drifting load falls on all alike; figures are means over the passes;"
+                + $" a lower quality is slower than the next one up where its frame time over that one's, side by side in each pass, is over {1 + QualityNoise:F2} in the median of the passes.");
             Console.WriteLine($"  alloc B/f = bytes the game thread allocates a frame at quality {FirstRunQuality} (whole frame, world step included), over all shots and for the least of them:"
                 + " what a scene does once (a mission's start, traffic setting out, an ad load) falls in some shots; the least shows the steady frames.");
             Console.WriteLine($"  RSS MB = this process's resident memory after the scene (the scenes share it), heap = managed MB after a full collection;"
@@ -92,7 +96,7 @@ public static unsafe class RenderBench
                 if (highest?.peak > MaxPeakMb) faults.Add($"Q{E.Quality.Highest} peak > {MaxPeakMb} MB");
                 string gameMb = (game is var (steady, peak) ? $"{steady}/{peak}" : "?") + " " + (highest is var (_, most) ? $"{most}" : "?");
                 for (int q = E.Quality.Lowest; q < E.Quality.Highest; q++)
-                    if (r.full[q] > r.full[q + 1] * (1 + QualityNoise)) faults.Add($"Q{q} slower than Q{q + 1}");
+                    if (r.slowerThanNext[q] > 1 + QualityNoise) faults.Add($"Q{q} slower than Q{q + 1}");
                 int changed = shots.Count > 0 ? CachedShadowsChange(renderer, shots[^1]) : 0;
                 if (changed > 0) faults.Add($"cached shadows change {changed} pixels");
                 if (faults.Count > 0) missed++;
@@ -163,7 +167,7 @@ public static unsafe class RenderBench
     }
 
     private sealed record Result(double engine, double bare, double shadowed, double[] full, double allocPerFrame, double allocLeast,
-        double step, double cpuEngine, double cpuBare, double cpuFull, double shadowMaps);
+        double step, double cpuEngine, double cpuBare, double cpuFull, double shadowMaps, double[] slowerThanNext);
 
     private static Result Measure(SceneRenderer renderer, List<Shot> shots, int frames)
     {
@@ -171,32 +175,66 @@ public static unsafe class RenderBench
         bool sunShadows = sun?.Shadows ?? false;
         double engine = 0, bare = 0, shadowed = 0, alloc = 0, allocLeast = double.PositiveInfinity, step = 0, cpuEngine = 0, cpuBare = 0, cpuFull = 0, maps = 0;
         var full = new double[E.Quality.Highest + 1];
+        var order = new List<double>[E.Quality.Highest];
+        for (int q = 0; q < order.Length; q++) order[q] = new();
+        // The visits of a pass: the lit, fogged world alone, the bare loop, the world with shadows, then each quality's whole frame.
+        const int engineVisit = 0, bareVisit = 1, shadowedVisit = 2, firstQualityVisit = 3;
+        int visits = firstQualityVisit + E.Quality.Highest + 1, half = (frames + 1) / 2;
+        var sweep = new double[E.Quality.Highest + 1];
         foreach (var shot in shots)
         {
-            // Like for like, interleaved so that the machine's load falls on both alike: the lit, fogged world alone, then the bare loop.
-            E.Quality.Level = FirstRunQuality;
-            if (sun != null) sun.Shadows = false;
-            var t = Engine(renderer, shot, frames, withUi: false, out _);
-            engine += t.Wall; cpuEngine += t.Cpu; step += t.Step;
-            var b = Bare(shot, frames);
-            bare += b.Wall; cpuBare += b.Cpu;
-            if (sun != null) sun.Shadows = sunShadows;
-            shadowed += Engine(renderer, shot, frames, withUi: false, out _).Wall;
-            for (int q = E.Quality.Lowest; q <= E.Quality.Highest; q++)
+            // Two passes over the shot, the second in the reverse order of the first, each with half the frames: a load that
+            // drifts while the shot is measured falls on every figure alike, and neighbours in the list are measured side by side.
+            for (int pass = 0; pass < 2; pass++)
             {
-                E.Quality.Level = q;
-                var f = Engine(renderer, shot, frames, withUi: true, out double bytes);
-                full[q] += f.Wall;
-                if (q != FirstRunQuality) continue;
-                alloc += bytes;
-                allocLeast = Math.Min(allocLeast, bytes);
-                cpuFull += f.Cpu;
-                maps += f.ShadowMaps;
+                for (int i = 0; i < visits; i++)
+                {
+                    int visit = pass == 0 ? i : visits - 1 - i;
+                    E.Quality.Level = visit >= firstQualityVisit ? visit - firstQualityVisit : FirstRunQuality;
+                    if (sun != null) sun.Shadows = visit != engineVisit && visit != bareVisit && sunShadows;
+                    switch (visit)
+                    {
+                        case engineVisit:
+                            var t = Engine(renderer, shot, half, withUi: false, out _);
+                            engine += t.Wall; cpuEngine += t.Cpu; step += t.Step;
+                            break;
+                        case bareVisit:
+                            var b = Bare(shot, half);
+                            bare += b.Wall; cpuBare += b.Cpu;
+                            break;
+                        case shadowedVisit:
+                            shadowed += Engine(renderer, shot, half, withUi: false, out _).Wall;
+                            break;
+                        default:
+                            int q = E.Quality.Level;
+                            var f = Engine(renderer, shot, half, withUi: true, out double bytes);
+                            full[q] += f.Wall;
+                            sweep[q] = f.Wall;
+                            if (q != FirstRunQuality) break;
+                            alloc += bytes;
+                            allocLeast = Math.Min(allocLeast, bytes);
+                            cpuFull += f.Cpu;
+                            maps += f.ShadowMaps;
+                            break;
+                    }
+                }
+                for (int q = 0; q < order.Length; q++) order[q].Add(sweep[q] / sweep[q + 1]);
             }
         }
+        if (sun != null) sun.Shadows = sunShadows;
         E.Quality.Level = FirstRunQuality;
-        double k = Math.Max(1, shots.Count);
-        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, shots.Count > 0 ? allocLeast : 0, step / k, cpuEngine / k, cpuBare / k, cpuFull / k, maps / k);
+        double k = Math.Max(1, 2 * shots.Count);
+        return new Result(engine / k, bare / k, shadowed / k, full.Select(v => v / k).ToArray(), alloc / k, shots.Count > 0 ? allocLeast : 0, step / k, cpuEngine / k, cpuBare / k, cpuFull / k, maps / k,
+            order.Select(Median).ToArray());
+    }
+
+    /// <summary>The middle of the values (the mean of the middle two of an even count); NaN for none.</summary>
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        int m = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[m] : (sorted[m - 1] + sorted[m]) / 2;
     }
 
     private static void Place(Shot shot)
@@ -230,7 +268,9 @@ public static unsafe class RenderBench
         Action draw = Draw; // one delegate: a new one each step would count as the frame's allocation
         // Warm up past the shadow cache's own start (casters join it after keeping still a while), so that the timed
         // frames are the steady ones a player sees; the cache's redraws while driving are in the game, not here.
-        for (int i = 0; i < Math.Max(10, ShadowCasters.StillFramesToCache + 2); i++) E.World.Step(1f / 60f, draw);
+        bool shadows = E.Quality.Shadows && E.Light.All.Any(l => l.Kind == E.LightKind.Directional && l.Shadows);
+        int warm = shadows ? Math.Max(10, ShadowCasters.StillFramesToCache + 2) : 10;
+        for (int i = 0; i < warm; i++) E.World.Step(1f / 60f, draw);
         drawing.Reset();
         cpu = 0;
         maps = 0;
