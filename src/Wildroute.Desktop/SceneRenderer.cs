@@ -414,6 +414,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = rt.Texture.Height = size;
         rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // Every map the same way, as the patches are copied between them as they are.
+        GlCalls.DepthStorage16(rt.Depth.Id, size, size);
         if (cardCompare) DepthCompare.Enable(rt.Depth.Id);
         rt.Depth.Width = rt.Depth.Height = size;
         rt.Depth.Format = (PixelFormat)19;
@@ -929,22 +931,22 @@ internal static class LitShader
 
 /// <summary>
 /// Turns on the card's own depth comparison for a depth texture, so that one look-up compares and filters four texels.
-/// Raylib's texture parameters do not reach it; it is set through <see cref="GlTexParameter"/>.
+/// Raylib's texture parameters do not reach it; it is set through <see cref="GlCalls"/>.
 /// </summary>
 internal static class DepthCompare
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
     private const int MagFilter = 0x2800, MinFilter = 0x2801, Linear = 0x2601;
 
-    public static bool Available => GlTexParameter.Available;
+    public static bool Available => GlCalls.Available;
 
     public static void Enable(uint depthTexture)
     {
         Rlgl.TextureParameters(depthTexture, MagFilter, Linear);
         Rlgl.TextureParameters(depthTexture, MinFilter, Linear);
         Rlgl.EnableTexture(depthTexture);
-        GlTexParameter.Set(Texture2D, CompareMode, CompareRefToTexture);
-        GlTexParameter.Set(Texture2D, CompareFunc, LessOrEqual);
+        GlCalls.TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+        GlCalls.TexParameter(Texture2D, CompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
     }
 }
