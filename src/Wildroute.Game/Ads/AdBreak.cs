@@ -42,6 +42,13 @@ public class AdBreak : Behaviour
         if (LevelLeaving()) { due = false; return; }
         if (!MayComeUp()) { due = true; return; }
         due = false;
+        // The next break is a whole interval of play after this one, also when this one came late (held back by a
+        // cut-scene): the schedule kept its beat meanwhile, and would bring the next one a few seconds on.
+        if (InvokeHere && IsActiveAndEnabled)
+        {
+            CancelCalls(nameof(ShowAd));
+            CallRepeating(nameof(ShowAd), Interval, Interval);
+        }
         AdPanel!.SetActive(true);
         Clock.TimeScale = 0;
         holding = true;

@@ -63,6 +63,20 @@ public class AdsInCutScenesTests
     }
 
     [Fact]
+    public void A_break_held_back_by_a_long_cut_scene_is_followed_by_the_next_only_a_whole_interval_of_play_later()
+    {
+        var cut = PlayUntilJustBeforeDue().SnowCampPD;
+        cut.Object.SetActive(true);
+        // Due at 40 s of play, held until the cut-scene ends at 68 s: well past the next 40 s mark's start.
+        Assert.Equal(0, PlayClosingCards(30).breaks);
+        cut.Object.SetActive(false);
+
+        // The held break comes at once; the next one not at 80 s of play, a few seconds on, but 40 s after it.
+        Assert.Equal(1, PlayClosingCards(AdBreak.Interval - 3).breaks);
+        Assert.Equal(1, PlayClosingCards(6).breaks);
+    }
+
+    [Fact]
     public void A_break_due_while_a_cut_scenes_camera_shows_the_scene_waits_even_when_its_timeline_is_held()
     {
         var cut = PlayUntilJustBeforeDue().SnowCampPD;
