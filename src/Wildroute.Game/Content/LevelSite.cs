@@ -89,13 +89,11 @@ public sealed class LevelSite
             if (kind < 0.55)
             {
                 float pine = size * (Theme.Snowy ? 1.1f : 1f);
-                solid.Add(Props.AddPine(trees, p, pine, Theme, rng));
-                sight.Add(new SightColumn(p + new Vector3(0, 0.8f * pine, 0), 1.3f * pine, 5.4f * pine));
+                solid.Add(Props.AddPine(trees, p, pine, Theme, rng, sight));
             }
             else if (kind < 0.78 && !Theme.Snowy)
             {
-                solid.Add(Props.AddBroadleaf(trees, p, size, Theme, rng));
-                sight.Add(new SightColumn(p + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
+                solid.Add(Props.AddBroadleaf(trees, p, size, Theme, rng, sight));
             }
             else if (kind < 0.9)
             {

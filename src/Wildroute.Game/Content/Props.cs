@@ -16,8 +16,11 @@ public static class Props
         return c;
     }
 
-    /// <summary>A pine; its trunk is solid up through the lowest boughs, which a vehicle would brush.</summary>
-    public static UprightBox AddPine(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>
+    /// A pine; its trunk is solid up through the lowest boughs, which a vehicle would brush. Where its boughs hide
+    /// what lies behind them goes into <paramref name="sight"/>, for the cameras.
+    /// </summary>
+    public static UprightBox AddPine(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng, List<SightColumn>? sight = null)
     {
         var m = Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
         b.CurrentColor = theme.Trunk;
@@ -28,23 +31,83 @@ public static class Props
             b.CurrentColor = Color.Lerp(leaf, theme.FoliageDark, layer * 0.2f);
             if (theme.Snowy && layer == 2) b.CurrentColor = Color.Lerp(leaf, Color.White, 0.55f);
             float y = 1.1f + layer * 1.35f, r = 2.1f - layer * 0.55f;
+            int from = b.Indices.Count;
             Shapes.AddCylinder(b, Matrix4x4.CreateTranslation(0, y, 0) * m, r, 0, 2.4f, 8);
+            AddSight(sight, b, from, at, 3);
         }
         return UprightBox.Column(at, 0.3f * size, 3f * size);
     }
 
-    /// <summary>A broad-leaved tree; its trunk is solid, the crown above a vehicle's roof is not.</summary>
-    public static UprightBox AddBroadleaf(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng)
+    /// <summary>
+    /// A broad-leaved tree; its trunk is solid, the crown above a vehicle's roof is not. Where its crown hides what
+    /// lies behind it goes into <paramref name="sight"/>, for the cameras.
+    /// </summary>
+    public static UprightBox AddBroadleaf(MeshBuilder b, Vector3 at, float size, LevelTheme theme, Random rng, List<SightColumn>? sight = null)
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
         b.CurrentColor = theme.Trunk;
         Shapes.AddCylinder(b, m, 0.3f, 0.22f, 2.2f, 6, caps: false);
         var leaf = Color.Lerp(theme.Foliage, theme.FoliageDark, (float)rng.NextDouble() * 0.6f);
         b.CurrentColor = leaf;
+        int from = b.Indices.Count;
         Shapes.AddSphere(b, Matrix4x4.CreateScale(1.15f, 0.9f, 1.15f) * Matrix4x4.CreateTranslation(0, 3.3f, 0) * m, 1.9f, 5, 8, 0.18f, rng.Next());
+        AddSight(sight, b, from, at, 8);
         b.CurrentColor = Color.Lerp(leaf, Color.White, 0.12f);
-        Shapes.AddSphere(b, Matrix4x4.CreateTranslation(0.7f, 4.2f, 0.3f) * m, 1.1f, 4, 7, 0.15f, rng.Next());
+        from = b.Indices.Count;
+        var top = new Vector3(0.7f, 4.2f, 0.3f);
+        Shapes.AddSphere(b, Matrix4x4.CreateTranslation(top) * m, 1.1f, 4, 7, 0.15f, rng.Next());
+        AddSight(sight, b, from, Vector3.Transform(top, m), 3);
         return UprightBox.Column(at, 0.32f * size, 3f * size);
+    }
+
+    /// <summary>
+    /// The triangles added since <paramref name="firstIndex"/> as stacked columns round the upright through
+    /// <paramref name="axis"/>, each as wide as they reach anywhere in its height: no line through the drawn leaves
+    /// misses them, and a cone's narrow top is not taken for the width of its foot.
+    /// </summary>
+    private static void AddSight(List<SightColumn>? into, MeshBuilder b, int firstIndex, Vector3 axis, int slices)
+    {
+        if (into is null || b.Indices.Count - firstIndex < 3) return;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = firstIndex; i < b.Indices.Count; i++)
+        {
+            float y = b.Positions[b.Indices[i]].Y;
+            lo = MathF.Min(lo, y);
+            hi = MathF.Max(hi, y);
+        }
+        float step = (hi - lo) / slices;
+        if (step < 1e-3f) return;
+        for (int s = 0; s < slices; s++)
+        {
+            float y0 = lo + s * step, y1 = s == slices - 1 ? hi : y0 + step;
+            float widest = 0;
+            for (int i = firstIndex; i + 2 < b.Indices.Count; i += 3)
+            {
+                Vector3 p = b.Positions[b.Indices[i]], q = b.Positions[b.Indices[i + 1]], r = b.Positions[b.Indices[i + 2]];
+                // A triangle's part in the slice is widest at one of its corners, which lie on its clipped edges.
+                widest = MathF.Max(widest, MathF.Max(Reach(p, q, y0, y1, axis), MathF.Max(Reach(q, r, y0, y1, axis), Reach(r, p, y0, y1, axis))));
+            }
+            if (widest > 0) into.Add(new SightColumn(new Vector3(axis.X, y0, axis.Z), MathF.Sqrt(widest), y1 - y0));
+        }
+    }
+
+    /// <summary>How far from the upright through <paramref name="axis"/> the edge reaches between two heights, squared; 0 if it does not pass there.</summary>
+    private static float Reach(Vector3 p, Vector3 q, float y0, float y1, Vector3 axis)
+    {
+        float t0 = 0, t1 = 1, dy = q.Y - p.Y;
+        if (MathF.Abs(dy) < 1e-6f)
+        {
+            if (p.Y < y0 || p.Y > y1) return 0;
+        }
+        else
+        {
+            float a = (y0 - p.Y) / dy, c = (y1 - p.Y) / dy;
+            t0 = MathF.Max(0, MathF.Min(a, c));
+            t1 = MathF.Min(1, MathF.Max(a, c));
+            if (t0 > t1) return 0;
+        }
+        float Flat(Vector3 v) => (v.X - axis.X) * (v.X - axis.X) + (v.Z - axis.Z) * (v.Z - axis.Z);
+        return MathF.Max(Flat(Vector3.Lerp(p, q, t0)), Flat(Vector3.Lerp(p, q, t1)));
     }
 
     /// <summary>A boulder round <paramref name="at"/>; solid a little inside its lumpy outline.</summary>

@@ -104,9 +104,8 @@ public static class AppleGrove
                 var at = MissionProps.Beside(t, along, 0) with { X = t.RoadX(along) + across };
                 at.Y = t.Height(at.X, at.Z) - 0.1f;
                 float size = 0.95f + (float)rng.NextDouble() * 0.25f;
-                solid.Add(Props.AddBroadleaf(b, at, size, theme, rng));
+                solid.Add(Props.AddBroadleaf(b, at, size, theme, rng, sight));
                 trees.Add(at);
-                sight.Add(new SightColumn(at + new Vector3(0, 1.6f * size, 0), 1.7f * size, 3.6f * size));
                 // Apples on the canopy's outside, more on its lower half where a hand can reach.
                 for (int k = 0; k < 14; k++)
                 {
