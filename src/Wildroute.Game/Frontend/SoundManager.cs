@@ -1,3 +1,5 @@
+using Wildroute.Game.Core;
+
 namespace Wildroute.Game.Frontend;
 
 /// <summary>The menu's music and effects player: the first one created lives for the whole run, later copies remove themselves.</summary>
@@ -69,6 +71,8 @@ public class SoundManager : Behaviour
     private void PlayOnEffects(AudioClip? clip)
     {
         if (!SceneObject.Exists(mainMenuAudioSource) || clip is null) return;
+        // The sound switch silences the effects too, not only the music; on until it has been stored.
+        if (SettingsStore.GetInt(PrefKeys.Sound, 1) != 1) return;
         mainMenuAudioSource!.Clip = clip;
         mainMenuAudioSource.PlayOneShot(clip, 1f);
     }

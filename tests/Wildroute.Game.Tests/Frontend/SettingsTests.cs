@@ -85,6 +85,24 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void With_sound_switched_off_the_settings_buttons_click_silently_until_it_is_on_again()
+    {
+        var m = Menu();
+        m.SettingsUI.SetActive(true);
+        m.Buttons["LowButton"].Press();
+        Assert.Single(EffectsSource.OneShots);
+
+        m.Buttons["SoundOffButton"].Press();
+        m.Buttons["MediumButton"].Press();
+        m.Buttons["HighButton"].Press();
+        m.Buttons["SoundOffButton"].Press();
+        Assert.Single(EffectsSource.OneShots);
+
+        m.Buttons["SoundOnButton"].Press();
+        Assert.Equal(2, EffectsSource.OneShots.Count);
+    }
+
+    [Fact]
     public void With_sound_switched_off_in_the_menu_the_gameplay_scene_plays_no_music()
     {
         var m = Menu();
