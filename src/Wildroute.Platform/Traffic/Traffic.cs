@@ -135,6 +135,16 @@ public class TrafficSpawner : Behaviour
 
     public IReadOnlyList<TrafficCar> Cars => cars;
 
+    private int holds;
+
+    /// <summary>Whether the road is held clear: while it is, the cars on it go and none come.</summary>
+    public bool Held => holds > 0;
+
+    /// <summary>Clears the road until a matching <see cref="Release"/>: for a scene that stands people or vehicles on it, which no car would see.</summary>
+    public void Hold() => holds++;
+
+    public void Release() => holds = Math.Max(0, holds - 1);
+
     private static readonly Color[] Paints =
     [
         Color.Rgb(220, 220, 215), Color.Rgb(30, 70, 150), Color.Rgb(180, 30, 35), Color.Rgb(240, 190, 40),
@@ -168,6 +178,16 @@ public class TrafficSpawner : Behaviour
     protected internal override void OnFrame()
     {
         cars.RemoveAll(c => !SceneObject.Exists(c));
+        if (Held)
+        {
+            for (int i = cars.Count - 1; i >= 0; i--)
+            {
+                var c = cars[i];
+                cars.RemoveAt(i);
+                Despawn(c);
+            }
+            return;
+        }
         if (PlayerProxy is null || !SceneObject.Exists(PlayerProxy.Object)) return;
         var player = PlayerProxy.Position;
         FindVehicle(player);

@@ -52,6 +52,34 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_held_spawner_clears_the_road_and_brings_cars_again_only_once_every_hold_is_released()
+    {
+        World.Reset();
+        RandomSource.Seed(5);
+        var (spawner, _, _) = StraightRoad();
+        spawner.Object.SetActive(true);
+        World.RunFor(6f);
+        Assert.NotEmpty(spawner.Cars);
+
+        spawner.Hold();
+        spawner.Hold();
+        World.Step();
+        Assert.Empty(spawner.Cars);
+        Assert.Empty(SceneObject.FindAllWithTag(TrafficSpawner.TrafficTag));
+        spawner.Release();
+        World.RunFor(5f);
+        Assert.Empty(spawner.Cars);
+
+        spawner.Release();
+        spawner.Release(); // one too many changes nothing
+        World.RunFor(3f);
+        Assert.NotEmpty(spawner.Cars);
+        spawner.Hold();
+        World.Step();
+        Assert.Empty(spawner.Cars);
+    }
+
+    [Fact]
     public void Cars_of_a_paint_share_their_meshes_and_every_car_draws_the_whole_shape()
     {
         World.Reset();

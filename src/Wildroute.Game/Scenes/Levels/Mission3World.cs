@@ -272,6 +272,8 @@ public sealed class Mission3World : ILevelWorld
     private static TimelineDirector BuildFound(SceneObject root, TrackTerrain t, Vector3 fire, Vector3 jeepAfter)
     {
         var (scene, tl, cam) = CutScene(root, "LeoFoundCutscene", FoundLength);
+        // The jeep parks on the track and the friends cross it.
+        scene.AddComponent<ClearsTheRoad>();
         var parkAt = t.RoadPoint(HutZ - 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(HutZ - 30f))).MoveTo(5, OnWheels(t, parkAt)).Hold(FoundLength - 3).MoveTo(FoundLength, OnWheels(t, jeepAfter)));

@@ -155,6 +155,8 @@ public sealed class Mission4World : ILevelWorld
     private static TimelineDirector BuildApples(SceneObject root, TrackTerrain t, AppleGrove.Site grove, Vector3 afterJeep)
     {
         var (scene, tl, cam) = CutScene(root, "EatingAppleCutscene", AppleLength);
+        // The jeep parks on the road and the friends cross it to the orchard.
+        scene.AddComponent<ClearsTheRoad>();
         var parkedAt = t.RoadPoint(AppleZ + 2f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(AppleZ - 26f))).MoveTo(5, OnWheels(t, parkedAt)).Hold(AppleLength - 5).MoveTo(AppleLength, OnWheels(t, afterJeep)));

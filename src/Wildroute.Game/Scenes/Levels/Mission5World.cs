@@ -176,6 +176,8 @@ public sealed class Mission5World : ILevelWorld
     private static TimelineDirector BuildCantGoSnow(SceneObject root, TrackTerrain t)
     {
         var (scene, tl, cam) = CutScene(root, "CantGoSnowCutscene", BarrierLength);
+        // The jeep stops on the road at the snow and the friends walk up to it.
+        scene.AddComponent<ClearsTheRoad>();
         var stopAt = t.RoadPoint(BarrierZ - 8f) + new Vector3(0, 0.6f, 0);
         var parked = ParkedJeep(scene);
         tl.Vehicle(parked, p => p.Place(0, OnWheels(t, t.RoadPoint(MountainZ - 14f))).MoveTo(3.5, OnWheels(t, stopAt)).Hold(BarrierLength));
@@ -216,6 +218,8 @@ public sealed class Mission5World : ILevelWorld
     private static TimelineDirector BuildNewCar(SceneObject root, TrackTerrain t, Vector3 door, SceneObject snow, Vector3 snowAt)
     {
         var (scene, tl, cam) = CutScene(root, "NewCarCutscene", NewCarLength);
+        // The jeep parks on the road at the hut and the friends cross it to the snow vehicle.
+        scene.AddComponent<ClearsTheRoad>();
         // The real snow vehicle is out for the scene, pauses included: held where it is parked, it does not creep down
         // the slope into the friends gathering in front of it.
         scene.AddComponent<HeldStill>(h => h.Body = snow.GetComponent<Rigidbody>());

@@ -1,6 +1,7 @@
 using Wildroute.Game.Content;
 using Wildroute.Game.Core;
 using Wildroute.Game.Missions;
+using Wildroute.Platform.Traffic;
 using static Wildroute.Platform.Engine.UiFactory;
 
 namespace Wildroute.Game.SceneData.Levels;
@@ -178,6 +179,27 @@ public static class MissionKit
         }
 
         protected override void OnDisable() => Countdown?.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Holds the road traffic off while its object is active: a cut-scene that parks a vehicle or walks people over the
+/// road, which a traffic car would drive through.
+/// </summary>
+public sealed class ClearsTheRoad : Behaviour
+{
+    private TrafficSpawner? held;
+
+    protected override void OnEnable()
+    {
+        held = LevelManager.instance?.TrafficSpawner?.GetComponent<TrafficSpawner>();
+        held?.Hold();
+    }
+
+    protected override void OnDisable()
+    {
+        held?.Release();
+        held = null;
     }
 }
 
