@@ -56,6 +56,10 @@ public class AdBreak : Behaviour
 
     protected override void OnFrame()
     {
+        // A pause taken over the break lets time go again when it is resumed; the break still holds the game
+        // until one of its own buttons lets it go.
+        if (holding && Clock.TimeScale > 0 && SceneObject.Exists(AdPanel) && AdPanel!.ActiveInHierarchy && !LevelLeaving() && !AdsManager.LevelPanelShown())
+            Clock.TimeScale = 0;
         if (!due) return;
         if (LevelLeaving() || !HasManager) { due = false; return; }
         if (MayComeUp()) ShowAd();

@@ -183,6 +183,32 @@ public class AdsInPlayTests
         Assert.True(lm.Pauspnl!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_pause_taken_over_an_ad_break_resumes_into_the_break_still_holding_the_game_until_its_close()
+    {
+        var lm = OpenPlay(Driving);
+        World.RunFor(4f);
+        Break.ShowAd();
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(UiSystem.Click(PauseButton));
+        Assert.True(lm.Pauspnl!.ActiveSelf);
+        Assert.True(UiSystem.Click(lm.Pauspnl.FindPath("Dialog/Resume")!.GetComponent<UiButton>()!));
+        Assert.False(lm.Pauspnl.ActiveSelf);
+
+        // Still the break's: the card is up and nothing moves under it (the frame of the resume aside).
+        double time = Clock.Time;
+        World.Run(30);
+        Assert.True(BreakShown);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.InRange(Clock.Time - time, 0, 1.5 / 60);
+
+        Assert.True(UiSystem.Click(BreakButton("Close")));
+        World.Run(30);
+        Assert.False(BreakShown);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(Clock.Time > time + 0.3);
+    }
+
     /// <summary>Plays on, closing an ad break as a player would, until the offer is up.</summary>
     private static void PlayUntilOffer()
     {
