@@ -14,7 +14,7 @@ internal static unsafe class FontAtlas
     private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
 
     /// <summary>Whether the atlas can be kept in one channel here: the card must be able to read a channel as another.</summary>
-    public static bool SingleChannel => GlTexParameter.Available && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+    public static bool SingleChannel => GlCalls.Available && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
 
     /// <summary>The font at <paramref name="size"/> px with the glyphs of <paramref name="codepoints"/>; not valid where the file cannot be read.</summary>
     public static Font Load(string path, int size, int[] codepoints)
@@ -44,44 +44,15 @@ internal static unsafe class FontAtlas
             if (font.Texture.Id != 0)
             {
                 Rlgl.EnableTexture(font.Texture.Id);
-                GlTexParameter.Set(Texture2D, SwizzleR, One);
-                GlTexParameter.Set(Texture2D, SwizzleG, One);
-                GlTexParameter.Set(Texture2D, SwizzleB, One);
-                GlTexParameter.Set(Texture2D, SwizzleA, Red);
+                GlCalls.TexParameter(Texture2D, SwizzleR, One);
+                GlCalls.TexParameter(Texture2D, SwizzleG, One);
+                GlCalls.TexParameter(Texture2D, SwizzleB, One);
+                GlCalls.TexParameter(Texture2D, SwizzleA, Red);
                 Rlgl.DisableTexture();
             }
         }
         else font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         return font;
-    }
-}
-
-/// <summary>The GL call that sets a texture's parameters beyond Raylib's own, found in Raylib's loader or the system GL library.</summary>
-internal static unsafe class GlTexParameter
-{
-    private static readonly delegate* unmanaged<int, int, int, void> texParameteri = Find();
-
-    public static bool Available => texParameteri != null;
-
-    /// <summary>Sets a parameter of the texture bound to <paramref name="target"/>.</summary>
-    public static void Set(int target, int parameter, int value) => texParameteri(target, parameter, value);
-
-    private static delegate* unmanaged<int, int, int, void> Find()
-    {
-        try
-        {
-            // Raylib's GL loader keeps the pointer it calls through, exported where the library exports its data.
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot)
-                && *(IntPtr*)slot != IntPtr.Zero)
-                return (delegate* unmanaged<int, int, int, void>)*(IntPtr*)slot;
-            foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteri", out var f))
-                    return (delegate* unmanaged<int, int, int, void>)f;
-        }
-        catch (Exception e) when (e is BadImageFormatException or DllNotFoundException) { }
-        return null;
     }
 }

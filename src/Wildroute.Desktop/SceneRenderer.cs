@@ -209,9 +209,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool shadowsUnavailable;
     private Matrix4x4 lightViewProj;
     private E.Light? shadowLight;
-    // The still casters' depth, kept between frames; the map the view samples is this one, or a copy with the moving casters over it.
-    private RenderTexture2D stillShadowMap;
-    private uint sampledShadowMap;
+    // The still casters' depth under what moved lately (kept aside in the patch map while they lie over it), so that one map
+    // serves the cache and the view: a second whole map for a working copy would cost 16 MB at the top quality.
+    private RenderTexture2D stillPatches;
     private readonly ShadowCasters casters = new();
 
     /// <summary>Shadow maps drawn in the last frame (0 when the cached one served), for the benchmark.</summary>
@@ -241,11 +241,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             UnloadShadowMap();
             shadowMap = LoadShadowMap(size);
-            stillShadowMap = shadowMap.Id == 0 ? default : LoadShadowMap(size);
+            stillPatches = shadowMap.Id == 0 ? default : LoadShadowMap(size / PatchShare);
             shadowSize = size;
             casters.Invalidate();
-            workingCopyKnown = false;
-            if (shadowMap.Id == 0 || stillShadowMap.Id == 0) { UnloadShadowMap(); shadowsUnavailable = true; return; }
+            keptAside.Clear();
+            if (shadowMap.Id == 0 || stillPatches.Id == 0) { UnloadShadowMap(); shadowsUnavailable = true; return; }
         }
         float extent = E.Quality.Level >= 3 ? 150f : 100f;
         var camPos = cam.Transform.Position;
@@ -285,48 +285,69 @@ public sealed unsafe class SceneRenderer : IDisposable
             boxCasters.Add((r, world));
         }
 
+        shadowsActive = true;
         if (!cached || !CacheShadows)
         {
+            // Every caster anew, in place of the still depth: the cache draws it again on its next frame.
             DrawCasters(shadowMap, boxCasters, view, proj, clear: true);
-            workingCopyKnown = false;
-            sampledShadowMap = shadowMap.Depth.Id;
-            shadowsActive = true;
+            keptAside.Clear();
+            casters.Invalidate();
             return;
         }
         casters.Begin(lightViewProj);
         foreach (var (r, world) in boxCasters) casters.Add(r, r.Mesh!, world);
         if (casters.End())
         {
-            DrawCasters(stillShadowMap, casters.Still, view, proj, clear: true);
-            workingCopyKnown = false;
+            DrawCasters(shadowMap, casters.Still, view, proj, clear: true);
+            keptAside.Clear();
         }
-        if (casters.Moving.Count == 0)
-        {
-            sampledShadowMap = stillShadowMap.Depth.Id;
-            shadowsActive = true;
-            return;
-        }
-        // The moving casters go over a copy of the still depth. The copy is mended only where last frame's moving
-        // casters were drawn, so that a driving car costs the card its own patch of the map, not the whole of it.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, stillShadowMap.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, shadowMap.Id);
-        long area = 0;
-        foreach (var (x0, y0, x1, y1) in overdrawn) area += (long)(x1 - x0) * (y1 - y0);
-        if (!workingCopyKnown || area > (long)size * size / 2) BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit);
-        else foreach (var (x0, y0, x1, y1) in overdrawn) BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
-        Rlgl.DisableFramebuffer();
-        overdrawn.Clear();
-        foreach (var (r, world) in casters.Moving) overdrawn.Add(LightRect(r, world, view, half, size));
-        workingCopyKnown = true;
+        else PutBack();
+        if (casters.Moving.Count == 0) return;
+        // Too much moving to keep its patches aside (a scene's first frames, when nothing has kept still yet): the
+        // moving casters go over the still depth all the same, and the cache draws it again on its next frame.
+        if (!KeepAside(casters.Moving, view, half, size)) casters.Invalidate();
         DrawCasters(shadowMap, casters.Moving, view, proj, clear: false);
-        sampledShadowMap = shadowMap.Depth.Id;
-        shadowsActive = true;
     }
 
-    // Texel rectangles (corners) of the working map where moving casters lie over the still depth, while it is known to be such a copy.
-    private readonly List<(int x0, int y0, int x1, int y1)> overdrawn = new();
-    private bool workingCopyKnown;
+    /// <summary>The patch map's side is the shadow map's over this: room for the patches of a few dozen moving casters.</summary>
+    private const int PatchShare = 2;
+
+    // Where the still depth under this frame's moving casters is kept in the patch map.
+    private readonly ShadowPatches keptAside = new();
+
+    /// <summary>Copies the still depth under each moving caster into the patch map; false, with nothing kept, when they do not all fit.</summary>
+    private bool KeepAside(List<(E.MeshRenderer renderer, Matrix4x4 world)> moving, in Matrix4x4 view, float half, int size)
+    {
+        keptAside.Clear();
+        foreach (var (r, world) in moving)
+            if (!keptAside.Place(LightRect(r, world, view, half, size), size / PatchShare)) { keptAside.Clear(); return false; }
+        Copy(shadowMap, stillPatches, toPatch: true);
+        return true;
+    }
+
+    /// <summary>Puts the still depth kept aside back where last frame's moving casters lay.</summary>
+    private void PutBack()
+    {
+        if (keptAside.Placed.Count == 0) return;
+        Copy(stillPatches, shadowMap, toPatch: false);
+        keptAside.Clear();
+    }
+
+    private void Copy(RenderTexture2D from, RenderTexture2D to, bool toPatch)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to.Id);
+        var patches = keptAside.Placed;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            int px1 = p.PatchX + p.X1 - p.X0, py1 = p.PatchY + p.Y1 - p.Y0;
+            if (toPatch) BlitFramebuffer(p.X0, p.Y0, p.X1, p.Y1, p.PatchX, p.PatchY, px1, py1, GlDepthBufferBit);
+            else BlitFramebuffer(p.PatchX, p.PatchY, px1, py1, p.X0, p.Y0, p.X1, p.Y1, GlDepthBufferBit);
+        }
+        Rlgl.DisableFramebuffer();
+    }
 
     /// <summary>The texels of the map a caster's bounding sphere covers, with a margin, clamped to the map.</summary>
     private static (int x0, int y0, int x1, int y1) LightRect(E.MeshRenderer r, in Matrix4x4 world, in Matrix4x4 view, float half, int size)
@@ -393,6 +414,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = rt.Texture.Height = size;
         rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // Every map the same way, as the patches are copied between them as they are.
+        GlCalls.DepthStorage16(rt.Depth.Id, size, size);
         if (cardCompare) DepthCompare.Enable(rt.Depth.Id);
         rt.Depth.Width = rt.Depth.Height = size;
         rt.Depth.Format = (PixelFormat)19;
@@ -410,13 +433,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void UnloadShadowMap()
     {
-        foreach (var map in (ReadOnlySpan<RenderTexture2D>)[shadowMap, stillShadowMap])
+        foreach (var map in (ReadOnlySpan<RenderTexture2D>)[shadowMap, stillPatches])
         {
             if (map.Id == 0) continue;
             Rlgl.UnloadFramebuffer(map.Id);
             Rlgl.UnloadTexture(map.Depth.Id);
         }
-        shadowMap = stillShadowMap = default;
+        shadowMap = stillPatches = default;
+        keptAside.Clear();
         shadowSize = 0;
     }
 
@@ -457,7 +481,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableShader(lit.Shader.Id);
             int slot = ShadowUnit;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(sampledShadowMap);
+            Rlgl.EnableTexture(shadowMap.Depth.Id);
             Rlgl.SetUniform(lit.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
@@ -907,22 +931,22 @@ internal static class LitShader
 
 /// <summary>
 /// Turns on the card's own depth comparison for a depth texture, so that one look-up compares and filters four texels.
-/// Raylib's texture parameters do not reach it; it is set through <see cref="GlTexParameter"/>.
+/// Raylib's texture parameters do not reach it; it is set through <see cref="GlCalls"/>.
 /// </summary>
 internal static class DepthCompare
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
     private const int MagFilter = 0x2800, MinFilter = 0x2801, Linear = 0x2601;
 
-    public static bool Available => GlTexParameter.Available;
+    public static bool Available => GlCalls.Available;
 
     public static void Enable(uint depthTexture)
     {
         Rlgl.TextureParameters(depthTexture, MagFilter, Linear);
         Rlgl.TextureParameters(depthTexture, MinFilter, Linear);
         Rlgl.EnableTexture(depthTexture);
-        GlTexParameter.Set(Texture2D, CompareMode, CompareRefToTexture);
-        GlTexParameter.Set(Texture2D, CompareFunc, LessOrEqual);
+        GlCalls.TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+        GlCalls.TexParameter(Texture2D, CompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
     }
 }
