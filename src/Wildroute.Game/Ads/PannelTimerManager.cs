@@ -112,11 +112,13 @@ public class PannelTimerManager : Behaviour
             if (SceneObject.Exists(shown)) shown!.SetActive(true);
             isWaiting = false;
 
-            // The offer stays for its time of play, unless the player closes it or its reward has been granted.
+            // The offer stays for its time of play, unless the player closes it or its reward has been granted; a
+            // cut-scene or a photo moment that starts meanwhile (the player drove into its zone) takes the screen from
+            // an offer not taken.
             float shownFor = 0;
             while (PannelShown)
             {
-                if (shownFor >= offerTime) { Pannel!.SetActive(false); break; }
+                if (shownFor >= offerTime || (!taken && CutScene.HoldsTheScreen())) { Pannel!.SetActive(false); break; }
                 yield return Wait.Frame;
                 shownFor += Clock.FrameDelta;
             }

@@ -101,7 +101,8 @@ public class Level6 : Behaviour
     public void skipScene()
     {
         isskip = true;
-        Skip.SetActive(false);
+        // A skip at the photo pause leaves no TAKE PHOTO standing under the win panel.
+        MissionSteps.Hide(Skip, TakePicbtn);
         afterpicScene();
     }
 

@@ -106,6 +106,32 @@ public class AdsInCutScenesTests
         Assert.Equal((1, 1), PlayClosingCards(AdBreak.Interval - 10));
     }
 
+    /// <summary>
+    /// The player drives into a zone with an offer up: the cut-scene (or the photo moment) it starts takes the screen,
+    /// and the offer goes rather than standing over it for the rest of its time.
+    /// </summary>
+    [Theory]
+    [InlineData("cut-scene")]
+    [InlineData("photo")]
+    public void An_offer_up_when_a_cut_scene_or_a_photo_moment_starts_goes_at_once(string what)
+    {
+        var m = PlayUntilJustBeforeDue();
+        // The break comes first and is closed; the offer follows it.
+        for (double end = Clock.RealTime + 6; Clock.RealTime < end && !OfferShown;)
+        {
+            World.Step();
+            if (BreakShown) UiSystem.Click(Break.AdPanel!.FindPath("Dialog/Close")!.GetComponent<UiButton>()!);
+        }
+        Assert.True(OfferShown);
+
+        (what == "cut-scene" ? m.SnowCampPD.Object : m.TakePicbtn).SetActive(true);
+        World.Step();
+        World.Step();
+        Assert.False(OfferShown);
+        // Nor does it come back while the screen is held.
+        Assert.Equal((0, 0), PlayClosingCards(12));
+    }
+
     [Fact]
     public void The_flash_of_a_taken_photo_runs_out_with_no_break_freezing_it()
     {

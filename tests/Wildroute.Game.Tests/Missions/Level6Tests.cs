@@ -127,11 +127,11 @@ public class Level6Tests
         m.skipScene();
         Assert.True(Won);
         Assert.False(m.Skip.ActiveSelf);
+        Assert.False(m.TakePicbtn.ActiveSelf);
         Assert.False(m.chaiLiftPD.Object.ActiveSelf);
         Assert.Equal(7, SettingsStore.GetInt(PrefKeys.GallaryImage));
 
         // Let time run on past every wait: a wake-up that acted would show the photo or place the vehicle again.
-        m.TakePicbtn.SetActive(false);
         m.Car3.Transform.Position += new Vector3(0, 0, 50);
         Clock.TimeScale = 1;
         World.RunFor(Duration + 5);
