@@ -13,6 +13,16 @@ public class RoadPath : Behaviour
     public float LaneOffset = 1.9f;
     /// <summary>Cruising speed of traffic on this road, km/h.</summary>
     public float SpeedLimit = 45f;
+    /// <summary>
+    /// Where the road is shut (a slide across it), as a distance along it; none when it is open to its end. Traffic is
+    /// never brought out past it, and a car driving up to it turns round short of it into the other lane.
+    /// </summary>
+    public float ShutAt = float.PositiveInfinity;
+    /// <summary>How far short of <see cref="ShutAt"/> a car turns round.</summary>
+    public const float TurnShort = 6f;
+
+    /// <summary>The furthest a car drives along the road.</summary>
+    internal float OpenLength => MathF.Min(Length, ShutAt - TurnShort);
 
     private static readonly List<RoadPath> all = new();
     public static IReadOnlyList<RoadPath> All => all;
@@ -251,7 +261,8 @@ public class TrafficSpawner : Behaviour
         for (int attempt = 0; attempt < 12; attempt++)
         {
             var road = roads[RandomSource.Range(0, roads.Count)];
-            float len = road.Length;
+            float len = road.Loop ? road.Length : road.OpenLength;
+            if (len <= 0) continue;
             float s = RandomSource.Range(0f, len);
             int dir = RandomSource.Value < 0.5f ? 1 : -1;
             var (p, heading) = road.LanePoint(s, dir);
@@ -506,6 +517,9 @@ public class TrafficCar : Behaviour
         if (gap < LookAhead)
             target = MathF.Min(target, MathF.Max(0, (gap - stop) / MathF.Max(1f, LookAhead - stop)) * Road.SpeedLimit);
         if (Passing || MathF.Abs(Swing) > 0.05f) target = MathF.Min(target, Road.SpeedLimit * 0.5f);
+        // Up to a shut road's turning place at a crawl.
+        if (!Road.Loop && Direction > 0 && Road.OpenLength < Road.Length)
+            target = MathF.Min(target, TurnSpeed + MathF.Sqrt(2 * ComfortBraking * MathF.Max(0, Road.OpenLength - DistanceAlong)) * 3.6f);
         float rate = target < Speed ? Braking : Acceleration;
         if (room is float left)
         {
@@ -521,6 +535,7 @@ public class TrafficCar : Behaviour
         Speed = MathX.MoveTowards(Speed, target, rate * 3.6f * dt);
         Swing = MathX.MoveTowards(Swing, swingTarget, SwingRate * dt);
         DistanceAlong += Direction * Speed / 3.6f * dt;
+        if (!Road.Loop && Direction > 0 && DistanceAlong > Road.OpenLength && Road.OpenLength < Road.Length) TurnRound();
         if (!Road.Loop && (DistanceAlong < 0 || DistanceAlong > Road.Length)) { Finished = true; return; }
         Pose(snap: false);
     }
@@ -623,6 +638,24 @@ public class TrafficCar : Behaviour
         if (!leftOk && !rightOk) return;
         swingTarget = rightOk && (!leftOk || -right < left) ? right : left;
         Passing = true;
+    }
+
+    /// <summary>Speed at which a car turns round where its road is shut, km/h.</summary>
+    private const float TurnSpeed = 12f;
+
+    /// <summary>
+    /// Turns round where the road is shut: the other way along the road from where it stands, easing across into the
+    /// other lane as it goes, as a car that passed the player eases back.
+    /// </summary>
+    private void TurnRound()
+    {
+        Direction = -Direction;
+        // Its line stays where it was: the old lane's middle lies to the left of the new one's by twice the offset.
+        Swing = 2 * Road!.LaneOffset - Swing;
+        swingTarget = 0;
+        Passing = false;
+        heldByPlayer = 0;
+        Speed = MathF.Min(Speed, TurnSpeed);
     }
 
     private void EndPass()

@@ -141,6 +141,34 @@ public class Level5Tests
     }
 
     [Fact]
+    public void Traffic_turns_round_short_of_the_barrier_and_never_drives_through_the_snow()
+    {
+        RandomSource.Seed(5);
+        var level = LevelManager.instance!.Levels[4];
+        var road = level.GetComponentsInChildren<Wildroute.Platform.Traffic.RoadPath>().Single();
+        var spawner = LevelManager.instance.TrafficSpawner!.GetComponent<Wildroute.Platform.Traffic.TrafficSpawner>()!;
+        float face = road.Nearest(m.BarrierOfSnow.Transform.Position).s - m.BarrierOfSnow.GetComponent<BoxCollider>()!.Size.Z / 2;
+        // The jeep waits beside the road short of the snow, in nobody's way, so the traffic runs up to the barrier.
+        var (at, heading) = road.Sample(face - 40f);
+        m.Car2.Transform.Position = at + Vector3.Normalize(new Vector3(heading.Z, 0, -heading.X)) * 14f + new Vector3(0, 3f, 0);
+        m.Car2.GetComponent<Rigidbody>()!.Stop();
+        m.Car2.InputEnabled = false;
+
+        float furthest = 0, near = 0;
+        for (int i = 0; i < 20 * 150; i++)
+        {
+            World.Step(0.05f);
+            foreach (var c in spawner.Cars)
+            {
+                furthest = MathF.Max(furthest, c.DistanceAlong + 1.9f);
+                if (c.DistanceAlong > face - 30f) near += 0.05f;
+            }
+        }
+        Assert.True(near > 10f, $"hardly any traffic came up to the snow: {near:F1} car-seconds");
+        Assert.True(furthest < face, $"a car's front got {furthest - face:F1} m into the snow");
+    }
+
+    [Fact]
     public void A_jeep_pulled_up_behind_the_parked_snow_vehicle_starts_its_scene()
     {
         PastTheBarrier();

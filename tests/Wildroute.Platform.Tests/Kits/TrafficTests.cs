@@ -80,6 +80,48 @@ public class TrafficTests
     }
 
     [Fact]
+    public void On_a_shut_road_cars_turn_round_short_of_the_shut_and_drive_back_in_the_other_lane()
+    {
+        World.Reset();
+        RandomSource.Seed(9);
+        var road = new SceneObject("Road").AddComponent<RoadPath>(r =>
+        {
+            r.Points = [new Vector3(0, 0, 0), new Vector3(0, 0, 200), new Vector3(40, 0, 400)];
+            r.LaneOffset = 2f;
+            r.ShutAt = 300f;
+        });
+        var proxy = new SceneObject("Proxy").Transform;
+        proxy.Position = new Vector3(40, 0, 220); // beside the road, in nobody's way
+        var spawner = new SceneObject("TrafficSpawner").AddComponent<TrafficSpawner>(s => { s.PlayerProxy = proxy; s.MaxCars = 6; });
+
+        float furthest = 0, longestStill = 0;
+        var turned = new HashSet<TrafficCar>();
+        var still = new Dictionary<TrafficCar, (Vector3 at, float seconds)>();
+        var lastDirection = new Dictionary<TrafficCar, int>();
+        var backInLane = new HashSet<TrafficCar>();
+        for (int i = 0; i < 60 * 180; i++)
+        {
+            World.Step();
+            foreach (var c in spawner.Cars)
+            {
+                furthest = MathF.Max(furthest, c.DistanceAlong);
+                if (lastDirection.TryGetValue(c, out int d) && d > 0 && c.Direction < 0) turned.Add(c);
+                lastDirection[c] = c.Direction;
+                if (turned.Contains(c) && MathF.Abs(c.Swing) < 0.05f) backInLane.Add(c);
+                var p = c.Transform.Position;
+                var (at, seconds) = still.TryGetValue(c, out var s) ? s : (p, 0f);
+                seconds = Vector3.Distance(p, at) < 0.05f ? seconds + Clock.Delta : 0f;
+                still[c] = (p, seconds);
+                longestStill = MathF.Max(longestStill, seconds);
+            }
+        }
+        Assert.InRange(furthest, 300f - RoadPath.TurnShort - 5f, 300f - RoadPath.TurnShort + 0.5f);
+        Assert.True(turned.Count >= 3, $"only {turned.Count} cars turned round");
+        Assert.True(backInLane.Count >= turned.Count - 1, $"{turned.Count - backInLane.Count} cars never got back into a lane after turning");
+        Assert.True(longestStill < 5f, $"a car stood {longestStill:F1} s");
+    }
+
+    [Fact]
     public void Cars_of_a_paint_share_their_meshes_and_every_car_draws_the_whole_shape()
     {
         World.Reset();

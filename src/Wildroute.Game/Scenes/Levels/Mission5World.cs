@@ -64,6 +64,8 @@ public sealed class Mission5World : ILevelWorld
 
         var door = WinterProps.RentalHut(root, t, HutZ, HutSide);
         var barrier = WinterProps.SnowBarrier(root, t, BarrierZ);
+        // The snow shuts the road: traffic turns round short of it instead of driving through.
+        site.Road.ShutAt = site.Road.Nearest(barrier.Transform.Position).s - barrier.GetComponent<BoxCollider>()!.Size.Z / 2;
         BarrierWings(barrier, t);
         Mountain(root, t);
 
