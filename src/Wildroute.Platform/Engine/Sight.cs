@@ -61,9 +61,17 @@ public static class Sight
             any = true;
         }
         var blockers = SightBlocker.All;
+        // A column clear of the box round the line cannot be met: most of a forest is passed over in a few comparisons.
+        float loX = MathF.Min(from.X, to.X), hiX = MathF.Max(from.X, to.X);
+        float loY = MathF.Min(from.Y, to.Y), hiY = MathF.Max(from.Y, to.Y);
+        float loZ = MathF.Min(from.Z, to.Z), hiZ = MathF.Max(from.Z, to.Z);
         for (int i = 0; i < blockers.Count; i++)
             foreach (var col in blockers[i].Columns)
+            {
+                if (col.Base.X + col.Radius < loX || col.Base.X - col.Radius > hiX || col.Base.Z + col.Radius < loZ || col.Base.Z - col.Radius > hiZ
+                    || col.Base.Y > hiY || col.Base.Y + col.Height < loY) continue;
                 if (Column(col, from, dir, best) is float t) { best = t; any = true; }
+            }
         return any ? best : null;
     }
 
