@@ -120,7 +120,13 @@ public sealed class PauseTools : Behaviour
 
     private static VehicleController? CurrentVehicle()
     {
-        var car = LevelManager.instance?.currentcar;
+        var lm = LevelManager.instance;
+        var car = lm?.currentcar;
+        if (SceneObject.Exists(car) && car!.ActiveInHierarchy) return car.GetComponent<VehicleController>();
+        // Some missions publish their vehicle late (mission 8 only after the chase): the one being driven counts.
+        foreach (var other in lm?.Cars ?? [])
+            if (SceneObject.Exists(other) && other.ActiveInHierarchy && other.GetComponent<VehicleController>() is { InputEnabled: true, PlayerControlled: true } driven)
+                return driven;
         return SceneObject.Exists(car) ? car!.GetComponent<VehicleController>() : null;
     }
 }

@@ -134,6 +134,28 @@ public class VehicleRescueTests
     }
 
     [Fact]
+    public void The_unstick_button_frees_the_snow_vehicle_in_the_bear_chase_before_the_mission_names_it_current()
+    {
+        var lm = Wildroute.Game.Tests.Missions.MissionFixture.Open(7);
+        var m = Wildroute.Game.Tests.Missions.MissionFixture.Script<Wildroute.Game.Missions.Level8>(7);
+        m.SkipBearScene();
+        var car = m.Car3;
+        // On its back on the road ahead, out of the bear's reach.
+        var at = car.Transform.Position + car.Transform.Forward * 30f;
+        car.Teleport(at + new Vector3(0, 1.5f, 0), MathX.FromEuler(0, car.Transform.EulerAngles.Y, 180));
+        World.RunFor(0.5f);
+        Assert.True(car.Transform.Up.Y < 0);
+        lm.Pause();
+        World.Step();
+
+        Assert.True(UiSystem.Click(SceneObject.Find(SceneData.PauseCards.Names.Unstick)!.GetComponent<UiButton>()!));
+        lm.Resume();
+        World.RunFor(1f);
+
+        Assert.True(car.Transform.Up.Y > 0.97f && car.WheelsOnGround > 0, $"up {car.Transform.Up}, {car.WheelsOnGround} skis down");
+    }
+
+    [Fact]
     public void The_jump_back_to_the_road_is_not_counted_as_driven()
     {
         var lm = Wildroute.Game.Tests.Missions.MissionFixture.Open(1);
