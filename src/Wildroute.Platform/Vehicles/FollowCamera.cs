@@ -38,6 +38,9 @@ public class FollowCamera : Behaviour
     public float CrownMargin = 0.8f;
     /// <summary>How quickly it goes back to its place once the view there is clear again; higher is quicker.</summary>
     public float EaseOut = 5f;
+    /// <summary>A target that moves or turns this far in one frame was put there (a hand-over, the unstick): the camera cuts behind it.</summary>
+    public float CutDistance = 6f;
+    public float CutTurn = 90f;
 
     private SceneObject? targetObject;
     private VehicleController? lastVehicle;
@@ -53,6 +56,10 @@ public class FollowCamera : Behaviour
     private float swingSide = 1f;
     private bool placed;
     private Vector3 shown;
+    /// <summary>Where the target stood and which way it faced last frame.</summary>
+    private SceneObject? lastTarget;
+    private Vector3 lastTargetAt;
+    private float lastTargetYaw;
 
     /// <summary>The scene object followed when it carries no vehicle controller.</summary>
     public SceneObject? Target => FollowedVehicle != null ? FollowedVehicle.Object : targetObject;
@@ -85,6 +92,13 @@ public class FollowCamera : Behaviour
         if (FollowedVehicle != null && !SceneObject.Exists(FollowedVehicle)) FollowedVehicle = null;
         var t = Target;
         if (!SceneObject.Exists(t)) return;
+        // Put somewhere else, it is a cut, not a chase: swinging round from the old place the camera would pass
+        // through the vehicle and whatever stands by it, and stay there under a pause or an ad that freezes time.
+        bool moved = PutElsewhere(t!);
+        lastTarget = t;
+        lastTargetAt = t!.Transform.Position;
+        lastTargetYaw = YawOf(t.Transform.Forward, lastTargetYaw);
+        if (moved && FollowedVehicle == lastVehicle) { Snap(); return; }
         // Placed by someone else (first frame, a script moving it): chase from there.
         if (!placed || Vector3.DistanceSquared(Transform.Position, shown) > 1e-4f) { placed = true; free = Transform.Position; hasDetour = false; }
         if (FollowedVehicle != lastVehicle)
@@ -114,6 +128,14 @@ public class FollowCamera : Behaviour
     }
 
     private Vector3 Focus(Transform t) => t.Position + new Vector3(0, LookHeight, 0);
+
+    /// <summary>No vehicle drives or turns that far in one frame.</summary>
+    private bool PutElsewhere(SceneObject t)
+    {
+        if (t != lastTarget) return false;
+        if (Vector3.Distance(t.Transform.Position, lastTargetAt) > CutDistance) return true;
+        return MathF.Abs(MathX.DeltaAngle(lastTargetYaw, YawOf(t.Transform.Forward, lastTargetYaw))) > CutTurn;
+    }
 
     /// <summary>
     /// The wanted place when the vehicle can be seen from it; else, at once, the nearest clear place that keeps the

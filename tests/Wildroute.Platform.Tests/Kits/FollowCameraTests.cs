@@ -44,6 +44,38 @@ public class FollowCameraTests
         Assert.True(Vector3.Dot(toCar, cam.Transform.Forward) > 0.95f);
     }
 
+    /// <summary>A vehicle put somewhere else by a script: a few metres on and turned round, far down the road, or turned on the spot.</summary>
+    [Theory]
+    [InlineData(8f, 180f)]
+    [InlineData(40f, 0f)]
+    [InlineData(0f, 120f)]
+    public void A_vehicle_put_somewhere_else_is_shown_from_behind_at_once_even_while_time_stands_still(float ahead, float turn)
+    {
+        var (car, cam) = Settled();
+        var body = car.GetComponent<Rigidbody>()!;
+        var at = car.Transform.Position + car.Transform.Forward * ahead;
+        car.Transform.SetPositionAndRotation(at, car.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180));
+        body.Stop();
+        // As under the pause or an ad break that comes the frame after a hand-over.
+        Clock.TimeScale = 0;
+        World.Run(3);
+        var behind = car.Transform.Position - cam.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(behind with { Y = 0 }), car.Transform.Forward) > 0.95f, "camera not behind the vehicle");
+        Assert.InRange(new Vector2(behind.X, behind.Z).Length(), cam.Distance - 1f, cam.Distance + 1f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(behind), cam.Transform.Forward) > 0.95f, "camera not looking at the vehicle");
+        Clock.TimeScale = 1;
+
+        // Driven on from there, it is chased as before, with no jump.
+        car.Throttle = 1;
+        var last = cam.Transform.Position;
+        for (int i = 0; i < 120; i++)
+        {
+            World.Step();
+            Assert.True(Vector3.Distance(cam.Transform.Position, last) < 0.6f, $"frame {i}: the camera jumped");
+            last = cam.Transform.Position;
+        }
+    }
+
     [Fact]
     public void A_written_followed_vehicle_is_followed_without_set_target()
     {
