@@ -209,7 +209,7 @@ public sealed class BigBanner2 : BigBannerSlot
     protected override void MarkLoaded(AdsManager m) => m.BigBanner3Active = true;
 }
 
-/// <summary>On a panel: while it is enabled the medium rectangle shows and the small banners are hidden.</summary>
+/// <summary>On a panel: while it is enabled the medium rectangle shows and the small banners are hidden; they come back when it closes, not when it goes with its scene.</summary>
 public sealed class BigBannerHandler : Behaviour
 {
     protected override void OnEnable()
@@ -226,6 +226,15 @@ public sealed class BigBannerHandler : Behaviour
         if (m is null || !m.IsAlive) return;
         m.HideBigBanner();
         m.ShowBanner();
+    }
+
+    // Gone with its scene (back to the menu, a restart): the small banners it brought back on closing
+    // were this scene's, and the manager outlives it; left up they sat over the menu's title and coins.
+    protected override void OnDestroy()
+    {
+        var m = AdsManager.Instance;
+        if (m is null || !m.IsAlive) return;
+        m.HideBanner();
     }
 }
 

@@ -94,6 +94,22 @@ public class BannerTests
     }
 
     [Fact]
+    public void A_panel_that_goes_with_its_scene_leaves_no_banner_behind_for_the_next_one()
+    {
+        var m = AdsFixture.Start();
+        var scene = new SceneObject("GamePlayRoot");
+        var panel = new SceneObject("Pause", scene);
+        panel.AddComponent<BigBannerHandler>();
+        Assert.True(m.BigBanner!.View!.IsVisible);
+
+        // Leaving for the menu while the pause panel is up: the corner banners were gameplay's.
+        SceneObject.Destroy(scene);
+        var views = new[] { m.Banner!.View, m.Banner2!.View, m.Banner3!.View, m.BigBanner.View, m.BigBanner2!.View, m.BigBanner3!.View };
+        Assert.All(views, v => Assert.False(v!.IsVisible));
+        Assert.False(m.Banner.Wanted || m.Banner2.Wanted);
+    }
+
+    [Fact]
     public void BigBannerHandler_before_any_medium_rectangle_loaded_only_hides_the_small_banners()
     {
         var m = AdsFixture.Start(() => AdServiceSettings.SetFill(AdFormat.Banner, AdFill.Neither));
