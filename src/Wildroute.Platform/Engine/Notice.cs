@@ -9,6 +9,8 @@ public static class Notice
 {
     public const float Seconds = 5f;
     public const int SortOrder = 30000;
+    /// <summary>The box's lower edge above the screen's bottom, and its height, in canvas units.</summary>
+    public const float Bottom = 40, Height = 76;
 
     private static SceneObject? root;
     private static SceneObject? panel;
@@ -38,7 +40,7 @@ public static class Notice
         root = canvas.Object;
         root.KeepAcrossLoads();
         root.AddComponent<NoticeTimer>();
-        var box = UiFactory.Image(root, "Panel", new Vector2(0, 40), new Vector2(900, 76), new Color(0.05f, 0.05f, 0.05f, 0.88f),
+        var box = UiFactory.Image(root, "Panel", new Vector2(0, Bottom), new Vector2(900, Height), new Color(0.05f, 0.05f, 0.05f, 0.88f),
             anchor: UiAnchor.Bottom, cornerRadius: 18);
         panel = box.Object;
         label = UiFactory.Text(panel, "Text", "", size: new Vector2(860, 70), fontSize: UiTheme.SmallSize + 2, bold: true);

@@ -71,7 +71,8 @@ public class ShareNotice : Behaviour
         if (notice is null)
         {
             var canvas = UiFactory.Canvas("Share Notice", 900);
-            var box = UiFactory.Image(canvas.Object, "Box", new Vector2(0, 90), new Vector2(380, 64), UiTheme.Panel,
+            // Above the application's own notice (a link that would not open), which may show at the same time.
+            var box = UiFactory.Image(canvas.Object, "Box", new Vector2(0, Notice.Bottom + Notice.Height + 10), new Vector2(380, 64), UiTheme.Panel,
                 anchor: UiAnchor.Bottom, cornerRadius: 24);
             notice = canvas.Object.AddComponent<ShareNotice>();
             notice.Label = UiFactory.Text(box.Object, "Text", text, Vector2.Zero, new Vector2(360, 56), fontSize: UiTheme.BodySize, bold: true);

@@ -156,4 +156,16 @@ public class ShareTests
         }
         finally { Clipboard.Sink = null; }
     }
+
+    [Fact]
+    public void The_share_notice_sits_clear_of_an_application_notice_shown_at_the_same_time()
+    {
+        World.Reset();
+        Notice.Show("The link could not be opened: no web browser was found.");
+        new ShareSheet().SetText("Play it").Share();
+        var share = ShareNotice.Current!.Label!.Object.Parent!.GetComponent<UiRect>()!.Area;
+        var notice = SceneObject.Find("Notice")!.FindChild("Panel")!.GetComponent<UiRect>()!.Area;
+        bool overlap = share.X < notice.Right && notice.X < share.Right && share.Y < notice.Top && notice.Y < share.Top;
+        Assert.False(overlap, $"share {share} over notice {notice}");
+    }
 }
