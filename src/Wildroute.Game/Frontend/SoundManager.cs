@@ -25,12 +25,18 @@ public class SoundManager : Behaviour
     {
         if (instance is { IsAlive: true })
         {
+            // A copy comes with each later build of the menu (back from a mission, which stopped the music):
+            // the manager that stays plays the menu track then, as the first build's own source did.
+            if (SettingsStore.GetInt(PrefKeys.Sound, 1) == 1 && !instance.PlaysMenuTrack) instance.PlayMainMenuSound();
             SceneObject.Destroy(Object);
             return;
         }
         instance = this;
         Object.KeepAcrossLoads();
     }
+
+    private bool PlaysMenuTrack
+        => SceneObject.Exists(gameplayAudioSource) && gameplayAudioSource!.IsPlaying && gameplayAudioSource.Clip == MM;
 
     public void PlayMainMenuSound()
     {

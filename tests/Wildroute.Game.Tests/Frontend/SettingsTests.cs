@@ -122,6 +122,26 @@ public class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Back_from_a_mission_the_menu_track_plays_again_as_the_sound_switch_says(int sound, bool plays)
+    {
+        Menu(firstRun: false, store: () => SettingsStore.SetInt(PrefKeys.Sound, sound));
+        Assert.Equal(plays, MusicSource.IsPlaying);
+
+        LevelWorlds.Substitute = _ => new FreeDriveWorld();
+        GameScenes.RegisterAll();
+        Scenes.LoadNow(GameScenes.GamePlay);
+        World.Step();
+        Assert.False(MusicSource.IsPlaying);
+
+        Scenes.LoadNow(GameScenes.MainMenu);
+        World.Step();
+        Assert.Equal(plays, MusicSource.IsPlaying);
+        if (plays) Assert.Same(Sounds.MenuMusic, MusicSource.Clip);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(-1)]
     public void A_stored_sound_other_than_1_opens_as_off_and_is_stored_as_0(int stored)
