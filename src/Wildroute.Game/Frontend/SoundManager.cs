@@ -27,13 +27,16 @@ public class SoundManager : Behaviour
         {
             // A copy comes with each later build of the menu (back from a mission, which stopped the music):
             // the manager that stays plays the menu track then, as the first build's own source did.
-            if (SettingsStore.GetInt(PrefKeys.Sound, 1) == 1 && !instance.PlaysMenuTrack) instance.PlayMainMenuSound();
+            if (SoundOn && !instance.PlaysMenuTrack) instance.PlayMainMenuSound();
             SceneObject.Destroy(Object);
             return;
         }
         instance = this;
         Object.KeepAcrossLoads();
     }
+
+    /// <summary>The settings' sound switch; on until it has been stored.</summary>
+    private static bool SoundOn => SettingsStore.GetInt(PrefKeys.Sound, 1) == 1;
 
     private bool PlaysMenuTrack
         => SceneObject.Exists(gameplayAudioSource) && gameplayAudioSource!.IsPlaying && gameplayAudioSource.Clip == MM;
@@ -77,8 +80,8 @@ public class SoundManager : Behaviour
     private void PlayOnEffects(AudioClip? clip)
     {
         if (!SceneObject.Exists(mainMenuAudioSource) || clip is null) return;
-        // The sound switch silences the effects too, not only the music; on until it has been stored.
-        if (SettingsStore.GetInt(PrefKeys.Sound, 1) != 1) return;
+        // The sound switch silences the effects too, not only the music.
+        if (!SoundOn) return;
         mainMenuAudioSource!.Clip = clip;
         mainMenuAudioSource.PlayOneShot(clip, 1f);
     }
